@@ -58,6 +58,7 @@ public sealed partial class ReferenceWebService
     public HttpReply Handle(HttpRequestInfo request)
     {
         _log.Enqueue(request);
+        if (request.Path.Contains("..", StringComparison.Ordinal)) return HttpReply.NotFound();
         string call = request.Path.TrimEnd('/');
         call = call[(call.LastIndexOf('/') + 1)..];
         if (request.Path.Contains("/images/", StringComparison.Ordinal)) return Picture(call);

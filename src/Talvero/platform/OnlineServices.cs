@@ -15,6 +15,12 @@ public static class OnlineServices
 
     public static IVideoAdService? VideoAds { get; set; }
 
+    /// <summary>The app's writable data folder; the picture cache lives under it. Null: no cache.</summary>
+    public static string? DataFolder { get; set; }
+
+    /// <summary>Whether the game's own stand-in ads run when no real ad SDK is installed.</summary>
+    public static bool AdsStandIn { get; set; } = true;
+
     /// <summary>Whether the machine has any network to reach the internet by.</summary>
     public static Func<bool> InternetReachable { get; set; } = DefaultReachable;
 
@@ -28,6 +34,8 @@ public static class OnlineServices
         UrlOpener = new NullUrlOpener();
         Ads = null;
         VideoAds = null;
+        DataFolder = null;
+        AdsStandIn = true;
         InternetReachable = DefaultReachable;
     }
 
