@@ -27,22 +27,12 @@ public sealed record OnlineSettings(string? WsApi, bool AdsStandIn)
     /// Installs the real HTTP client, the link opener, the picture-cache folder and the ad
     /// services. Call before the first screen (before anything reads <see cref="WebConfig.Instance"/>).
     /// </summary>
-    public void Install(string dataFolder)
+    public void Install(string? dataFolder = null)
     {
         if (WsApi is not null) WebConfig.ConfiguredWsApi = WsApi;
         OnlineServices.Http = new SystemHttpClient();
         OnlineServices.UrlOpener = new XdgUrlOpener();
-        OnlineServices.DataFolder = dataFolder;
+        OnlineServices.DataFolder = dataFolder ?? Store.DataFolder.Resolve();
         OnlineServices.AdsStandIn = AdsStandIn;
-    }
-
-    /// <summary>$XDG_DATA_HOME/talvero, or ~/.local/share/talvero.</summary>
-    public static string DefaultDataFolder()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "talvero");
     }
 }
