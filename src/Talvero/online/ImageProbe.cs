@@ -42,6 +42,58 @@ public static class ImageProbe
     public static bool IsAcceptable(ReadOnlySpan<byte> data) =>
         TryReadSize(data, out int w, out int h) && w <= MaxSide && h <= MaxSide;
 
+    /// <summary>
+    /// Whether the file is whole: a PNG's chunks all check out up to IEND, a JPEG ends with
+    /// its end marker. A truncated cache file must not pass for a picture.
+    /// </summary>
+    public static bool IsComplete(ReadOnlySpan<byte> data)
+    {
+        switch (Sniff(data))
+        {
+            case Format.Png:
+                int at = 8;
+                while (at + 12 <= data.Length)
+                {
+                    int length = ReadInt32BE(data.Slice(at, 4));
+                    if (length < 0 || (long)at + 12 + length > data.Length) return false;
+                    var typeAndData = data.Slice(at + 4, 4 + length);
+                    uint stored = (uint)((data[at + 8 + length] << 24) | (data[at + 9 + length] << 16) | (data[at + 10 + length] << 8) | data[at + 11 + length]);
+                    if (Crc32(typeAndData) != stored) return false;
+                    if (typeAndData[..4].SequenceEqual("IEND"u8)) return true;
+                    at += 12 + length;
+                }
+                return false;
+            case Format.Jpeg:
+                return data.Length >= 4 && data[^2] == 0xFF && data[^1] == 0xD9;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A whole PNG or JPEG whose sides are within <see cref="MaxSide"/>.</summary>
+    public static bool IsUsable(ReadOnlySpan<byte> data) => IsAcceptable(data) && IsComplete(data);
+
+    private static readonly uint[] CrcTable = MakeCrcTable();
+
+    private static uint[] MakeCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (var b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFF;
+    }
+
     private static int ReadInt32BE(ReadOnlySpan<byte> b) =>
         b[0] >= 0x80 ? -1 : (b[0] << 24) | (b[1] << 16) | (b[2] << 8) | b[3];
 

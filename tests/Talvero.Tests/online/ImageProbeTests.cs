@@ -15,6 +15,18 @@ public sealed class ImageProbeTests
     }
 
     [Fact]
+    public void ATruncatedOrDamagedPngIsNotWhole()
+    {
+        var png = SamplePictures.Banner(30, 10, 9, 9, 9);
+        Assert.True(ImageProbe.IsUsable(png));
+        Assert.False(ImageProbe.IsComplete(png.AsSpan(0, png.Length - 5)));
+        Assert.False(ImageProbe.IsComplete(png.AsSpan(0, png.Length / 2)));
+        var damaged = (byte[])png.Clone();
+        damaged[45] ^= 0x40; // inside the picture data: its chunk's CRC no longer matches
+        Assert.False(ImageProbe.IsComplete(damaged));
+    }
+
+    [Fact]
     public void AJpegFrameHeaderIsFoundPastOtherSegments()
     {
         byte[] jpeg =
