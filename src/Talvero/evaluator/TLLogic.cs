@@ -11,8 +11,6 @@ namespace KAD.TALVERO;
 /// </summary>
 public sealed class TLLogic : Logic
 {
-    private static readonly TLLogic _instance = new();
-
     private const ulong FullDeck = 0xFFFFFFFFFFFFFUL;
     private const ulong Nibble1 = 0x1111111111111UL; // bit 0 of every rank group
     private const ulong RedSuits = (Nibble1 << (int)Suit._Diamonds) | (Nibble1 << (int)Suit._Hearts);
@@ -37,6 +35,9 @@ public sealed class TLLogic : Logic
     {
         0x1801, 0x1003, 0x7, 0xE, 0x1C, 0x38, 0x70, 0xE0, 0x1C0, 0x380, 0x700, 0xE00,
     };
+
+    // Declared after the static tables above: the constructor reads them.
+    private static readonly TLLogic _instance = new();
 
     internal readonly HashSet<ulong> _dicMaskRankStraight = new();
     internal readonly HashSet<ulong> _dicMaskRankStraight3 = new();
