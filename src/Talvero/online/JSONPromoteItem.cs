@@ -11,4 +11,8 @@ public class JSONPromoteItem
 
     /// <summary>The game's store link, opened by the promotion panel.</summary>
     public string? LinkAndroid { get; set; }
+
+    /// <summary>The game's picture once it is ready; never part of a reply.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public Talvero.Platform.Picture? ImageData { get; set; }
 }
