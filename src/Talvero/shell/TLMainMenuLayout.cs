@@ -113,15 +113,9 @@ public static class TLMainMenuLayout
                 Text("Label", 0, 0, 540, 140, "CHƠI NGAY", 72, Ink)),
             Button("VideoButton", 0, -230, 560, 100, Teal, null,
                 Text("Label", 0, 0, 540, 96, "XEM VIDEO NHẬN 20K", 40, White)),
-            Text("Hint", 0, -330, 1200, 50, "Mỗi ngày nhận 50.000 chips miễn phí tại QUÀ TẶNG", 32, [1f, 1f, 1f, 0.75f]));
+            Text("Hint", -120, -330, 900, 50, "Mỗi ngày nhận 50.000 chips miễn phí tại QUÀ TẶNG", 32, [1f, 1f, 1f, 0.75f]));
 
-    private static NodeLayout Promotion()
-    {
-        var group = Group("Promotion", 770, -400);
-        group.Children.Add(Text("Caption", 0, 110, 330, 40, "Trò chơi khác", 28, Cream));
-        group.Children.Add(TLShowGameOtherLayout.Build());
-        return group;
-    }
+    private static NodeLayout Promotion() => TLPromotePanelLayout.Build(705, -375);
 
     private static NodeLayout SideMenu()
     {
