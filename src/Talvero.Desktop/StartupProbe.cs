@@ -8,21 +8,19 @@ namespace Talvero.Desktop;
 /// The start-up measurement: the time from process start to the first frame in which the
 /// menu takes input, less the splash wait, and the peak resident memory.
 /// </summary>
-internal sealed class StartupProbe(Stopwatch clock, bool measure)
+internal sealed class StartupProbe(bool measure)
 {
     private bool _reported;
 
-    /// <summary>True when the run should end (measuring, and the menu is up).</summary>
+    /// <summary>True once, in the first frame the menu is up, when measuring.</summary>
     public bool Observe(Engine engine)
     {
         if (!measure || _reported) return false;
-        if (engine.ActiveScene?.Name != TLPageLoad.SceneMenu || TLMainMenu.instance == null) return false;
+        if (TLPageLoad.SceneMenu is null || engine.ActiveScene?.Name != TLPageLoad.SceneMenu || TLMainMenu.instance == null) return false;
         _reported = true;
-        var process = Process.GetCurrentProcess();
-        var sinceStart = DateTime.Now - process.StartTime;
-        var beyondSplash = sinceStart.TotalSeconds - TLPageLoad.SplashSeconds;
-        Console.WriteLine($"startup: menu interactive {sinceStart.TotalSeconds:F3} s after process start, " +
-            $"{beyondSplash:F3} s beyond the {TLPageLoad.SplashSeconds:F0} s splash (in-process {clock.Elapsed.TotalSeconds:F3} s)");
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        var beyond = sinceStart.TotalSeconds - TLPageLoad.SplashSeconds;
+        Console.WriteLine($"startup: menu interactive {sinceStart.TotalSeconds:F3} s after process start, {beyond:F3} s beyond the splash");
         Console.WriteLine($"startup: peak resident memory {PeakResidentMegabytes():F1} MB");
         return true;
     }
@@ -35,8 +33,8 @@ internal sealed class StartupProbe(Stopwatch clock, bool measure)
             foreach (var line in File.ReadLines("/proc/self/status"))
             {
                 if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
-                var kb = long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture);
-                return kb / 1024.0;
+                var digits = new string(line.Where(char.IsDigit).ToArray());
+                return long.Parse(digits, System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
             }
         }
         catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
