@@ -4,7 +4,7 @@ using System.Text;
 using KAD.UTILS;
 using Talvero.Platform;
 
-namespace Talvero.Tests.Assets;
+namespace Talvero.Tests.Bundles;
 
 public class BundleTests
 {

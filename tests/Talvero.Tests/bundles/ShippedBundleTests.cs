@@ -4,7 +4,7 @@ using System.Reflection;
 using KAD.UTILS;
 using Talvero.Platform;
 
-namespace Talvero.Tests.Assets;
+namespace Talvero.Tests.Bundles;
 
 /// <summary>The five bundle files the build put beside the tests, read the way the game reads them.</summary>
 [Collection("Game")]
