@@ -18,10 +18,10 @@ public sealed class TLDealCard : ScreenObject
 
     private readonly Vector3[] _home = new Vector3[52];
 
-    public override void Awake()
+    protected override void Awake()
     {
         listCardBack = Kids(TLGamePlayLayout.Library + "/Backs");
-        var piles = Scene.Find(TLGamePlayLayout.Deal)!;
+        var piles = Scene!.Find(TLGamePlayLayout.Deal)!;
         cardDealsPlayer1 = new List<Node>(piles.GetChild(0).Children);
         cardDealsPlayer2 = new List<Node>(piles.GetChild(1).Children);
         cardDealsPlayer3 = new List<Node>(piles.GetChild(2).Children);
@@ -34,7 +34,7 @@ public sealed class TLDealCard : ScreenObject
         gm._SetDeadlCardDone(gm._GetPlaying() != 0);
     }
 
-    private List<Node> Kids(string path) => new(Scene.Find(path)!.Children);
+    private List<Node> Kids(string path) => new(Scene!.Find(path)!.Children);
 
     private IEnumerable<List<Node>> Piles()
     {
@@ -44,7 +44,7 @@ public sealed class TLDealCard : ScreenObject
         yield return cardDealsPlayer4;
     }
 
-    public override void Start()
+    protected override void Start()
     {
         var gm = TLGameManager.instance!;
         // A screen that leaves at once for the menu deals nothing.

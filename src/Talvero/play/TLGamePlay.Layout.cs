@@ -73,7 +73,7 @@ public partial class TLGamePlay
     public Node[] cardDealsPlayer = new Node[4];
 
     private Node Req(string path) =>
-        Scene.Find(path) ?? throw new InvalidOperationException("play layout lacks " + path);
+        Scene?.Find(path) ?? throw new InvalidOperationException("play layout lacks " + path);
 
     private List<Node> Kids(string path) => new(Req(path).Children);
 

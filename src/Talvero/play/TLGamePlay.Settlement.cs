@@ -144,8 +144,7 @@ public partial class TLGamePlay
     public IEnumerator _CompareComplete()
     {
         var gm = TLGameManager.instance!;
-        var chips = TLChipManager.instance!;
-        mainPlayerCalPoint.SetActive(false);
+                mainPlayerCalPoint.SetActive(false);
         foreach (var g in setOfTotalPointPlayer) g.SetActive(false);
         foreach (var t in mainPlayerPointStage) t.SetActive(false);
         foreach (var t in mainPlayerTextStage) t.SetActive(true);
@@ -163,7 +162,7 @@ public partial class TLGamePlay
         var now = new float[4];
         for (int s = 0; s < 4; s++)
         {
-            now[s] = chips._GetChipPlayer(s) + change[s];
+            now[s] = ChipOf(s) + change[s];
             SetLabel(chipPlayerHave[s], PlayText.ChipAfterSettle(now[s]));
         }
         // The flag goes first so the flush of the first chip write already stores the round as over.
@@ -171,7 +170,7 @@ public partial class TLGamePlay
         for (int s = 0; s < 4; s++)
         {
             float v = now[s];
-            chips._SetChipPlayer(s, float.IsNaN(v) || v < 0f ? 0f : v);
+            SetChipOf(s, float.IsNaN(v) || v < 0f ? 0f : v);
         }
         yield return new WaitForSeconds(0.5f);
 
@@ -186,9 +185,9 @@ public partial class TLGamePlay
         foreach (var b in playerWin) b.SetActive(false);
         for (int b = 1; b <= 3; b++)
         {
-            if (chips._GetChipPlayer(b) <= 0f) avatarPlayerAI[b - 1].SetActive(false);
+            if (ChipOf(b) <= 0f) avatarPlayerAI[b - 1].SetActive(false);
         }
-        bool broke = chips._GetChipPlayer(0) < 5 * gm._GetMoneyBetting();
+        bool broke = ChipOf(0) < 5 * gm._GetMoneyBetting();
         SetLabel(ContinueButton.GetChild(0), broke ? "Hết tiền" : "Chơi tiếp");
         ContinueButton.SetActive(true);
         StopAllRoutines();
@@ -201,7 +200,7 @@ public partial class TLGamePlay
         var gm = TLGameManager.instance!;
         TLSoundManager.instance?._PlayEffect(0);
         var ads = TLAdsManager.Instance;
-        if (TLChipManager.instance!._GetChipPlayer(0) < 5 * gm._GetMoneyBetting())
+        if (ChipOf(0) < 5 * gm._GetMoneyBetting())
         {
             ads?.ShowInterstitial();
             ads?.ShowBanner();

@@ -112,11 +112,29 @@ public partial class TLGamePlay : ScreenObject
         if (instance == null || instance.IsDestroyed) instance = this;
     }
 
+    // The chip accounts through this screen's chip manager, or straight from the records
+    // when the screen has none.
+    internal static float ChipOf(int seat) => TLChipManager.instance?._GetChipPlayer(seat) ?? TLChipManager.GetChip(seat);
+
+    internal static void SetChipOf(int seat, float v)
+    {
+        if (TLChipManager.instance != null) TLChipManager.instance._SetChipPlayer(seat, v);
+        else TLChipManager.SetChip(seat, v);
+    }
+
+    // The search, points and display order objects belong to this screen.
+    private TLGameLogic? _logic;
+    private TLScoreCard? _score;
+    private TLSortCard? _sort;
+
     // ---- engine calls ----
 
-    public override void Awake()
+    protected override void Awake()
     {
         _MakeInstance();
+        _logic = new TLGameLogic();
+        _score = new TLScoreCard();
+        _sort = new TLSortCard();
         BindLayout();
 
         var gm = TLGameManager.instance!;
@@ -178,9 +196,8 @@ public partial class TLGamePlay : ScreenObject
     public void _AwakeWhileNotPlay()
     {
         var gm = TLGameManager.instance!;
-        var chips = TLChipManager.instance!;
-        float stake = gm._GetMoneyBetting();
-        if (chips._GetChipPlayer(0) < 5 * stake)
+                float stake = gm._GetMoneyBetting();
+        if (ChipOf(0) < 5 * stake)
         {
             TLAdsManager.Instance?.ShowInterstitial();
             TLAdsManager.Instance?.ShowBanner();
@@ -189,7 +206,7 @@ public partial class TLGamePlay : ScreenObject
         }
         for (int b = 1; b <= 3; b++)
         {
-            if (chips._GetChipPlayer(b) < 5 * stake)
+            if (ChipOf(b) < 5 * stake)
             {
                 gm._RandomBot(b - 1);
                 gm._RandomChipForBot(b);
@@ -201,7 +218,7 @@ public partial class TLGamePlay : ScreenObject
         }
     }
 
-    public override void Start()
+    protected override void Start()
     {
         var gm = TLGameManager.instance!;
         if (gm._GetPlaying() == 1)
@@ -238,8 +255,7 @@ public partial class TLGamePlay : ScreenObject
     public void _StartWhenRun()
     {
         var gm = TLGameManager.instance!;
-        var chips = TLChipManager.instance!;
-        _ShowMoneyBet();
+                _ShowMoneyBet();
         var names = Config.KEY_NAME_BOT.KEY_LIST_NAME_BOT;
         SetLabel(NameBot[0], names[gm._GetNameBot_1()]);
         SetLabel(NameBot[1], names[gm._GetNameBot_2()]);
@@ -251,7 +267,7 @@ public partial class TLGamePlay : ScreenObject
         SetPic(_BackGroundGamePlay, PicOf(listBackGround[gm._GetIndexBackGround()]));
         foreach (var t in winLoseText) t.SetActive(false);
         foreach (var g in setOfTotalPointPlayer) g.SetActive(false);
-        for (int s = 0; s < 4; s++) SetLabel(chipPlayerHave[s], PlayText.ChipAtStart(chips._GetChipPlayer(s)));
+        for (int s = 0; s < 4; s++) SetLabel(chipPlayerHave[s], PlayText.ChipAtStart(ChipOf(s)));
         foreach (var b in playerWin) b.SetActive(false);
         foreach (var c in cardShow) c.SetActive(false);
         for (int s = 0; s < 4; s++)
@@ -273,7 +289,7 @@ public partial class TLGamePlay : ScreenObject
         gm._SetPlaying(1);
     }
 
-    public override void Update()
+    protected override void Update()
     {
         var sound = TLSoundManager.instance;
         int effect = sound?._GetEffectStatus() ?? 0;
@@ -299,10 +315,13 @@ public partial class TLGamePlay : ScreenObject
         }
     }
 
-    public override void OnDestroy()
+    protected override void OnDestroy()
     {
         // A dialog left open must not keep the next screen frozen.
         Time.TimeScale = 1f;
+        _logic?._LeaveScreen();
+        _score?._LeaveScreen();
+        _sort?._LeaveScreen();
     }
 
     public void _UpdateCardIconForListCard()

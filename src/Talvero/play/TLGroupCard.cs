@@ -19,7 +19,7 @@ public sealed class TLGroupCard : ScreenObject
 
     private int _restOrder;
 
-    public override void Start() => Bind();
+    protected override void Start() => Bind();
 
     private void Bind()
     {
@@ -29,12 +29,12 @@ public sealed class TLGroupCard : ScreenObject
         _Index = play.GetObjectIndex(Node);
     }
 
-    public override void OnPointerOver()
+    protected internal override void OnPointerOver()
     {
         if (Input.GetPointerDown(0)) selected = true;
     }
 
-    public override void Update()
+    protected override void Update()
     {
         if (_Index < 0) Bind();
         var play = TLGamePlay.instance;

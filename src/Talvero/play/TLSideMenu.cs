@@ -17,7 +17,7 @@ public sealed class TLSideMenu : ScreenObject
     private Vector3 _hidden;
     private float _t;
 
-    public override void Awake()
+    protected override void Awake()
     {
         _flags = Node.Find("Toggle")?.Animator;
         _items = Node.Find("Items");
@@ -30,7 +30,7 @@ public sealed class TLSideMenu : ScreenObject
 
     public bool Shown => _flags != null && _flags.GetBool("Run") && _flags.GetBool("Up");
 
-    public override void Update()
+    protected override void Update()
     {
         if (_items == null) return;
         float step = Time.UnscaledDeltaTime / SlideSeconds;
