@@ -1,0 +1,150 @@
+using System.Text;
+
+namespace Talvero.Platform;
+
+/// <summary>Pictures, sounds and the font by name. Missing names return null (never throw).</summary>
+public static class Assets
+{
+    private static readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SoundClip> _sounds = new(StringComparer.Ordinal);
+
+    /// <summary>The font texts draw with (null: the backend's own).</summary>
+    public static FontAsset? Font { get; set; }
+
+    public static Picture? Picture(string name) => _pictures.TryGetValue(name, out var p) ? p : null;
+
+    public static SoundClip? Sound(string name) => _sounds.TryGetValue(name, out var s) ? s : null;
+
+    public static IReadOnlyCollection<string> PictureNames => _pictures.Keys;
+
+    public static IReadOnlyCollection<string> SoundNames => _sounds.Keys;
+
+    /// <summary>Decodes PNG bytes through the backend and registers the picture; null (logged) when they do not decode.</summary>
+    public static Picture? AddPicture(string name, byte[] png)
+    {
+        var backend = Engine.Current?.Backend;
+        if (backend == null) return null;
+        Picture? picture;
+        try
+        {
+            picture = backend.LoadPicture(name, png);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"engine: picture '{name}' failed to load: {e.Message}");
+            return null;
+        }
+        if (picture == null)
+        {
+            Log.Write($"engine: picture '{name}' is not a PNG that decodes");
+            return null;
+        }
+        AddPicture(picture);
+        return picture;
+    }
+
+    /// <summary>Registers an already made picture under its name (replacing an older one).</summary>
+    public static void AddPicture(Picture picture)
+    {
+        if (_pictures.TryGetValue(picture.Name, out var old) && old != picture) Engine.Current?.Backend.Unload(old);
+        _pictures[picture.Name] = picture;
+    }
+
+    /// <summary>Forgets a picture and frees its texture.</summary>
+    public static void RemovePicture(string name)
+    {
+        if (_pictures.Remove(name, out var old)) Engine.Current?.Backend.Unload(old);
+    }
+
+    /// <summary>Decodes WAV bytes and registers the sound; null (logged) when they do not decode.</summary>
+    public static SoundClip? AddSound(string name, byte[] wav)
+    {
+        var backend = Engine.Current?.Backend;
+        if (backend == null) return null;
+        SoundClip? clip;
+        try
+        {
+            clip = backend.LoadSound(name, wav);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"engine: sound '{name}' failed to load: {e.Message}");
+            return null;
+        }
+        if (clip == null)
+        {
+            Log.Write($"engine: sound '{name}' is not a WAV that decodes");
+            return null;
+        }
+        _sounds[name] = clip;
+        return clip;
+    }
+
+    /// <summary>Registers an already made sound under its name.</summary>
+    public static void AddSound(SoundClip clip) => _sounds[clip.Name] = clip;
+
+    /// <summary>
+    /// Loads TrueType bytes with the glyphs of <see cref="CodePoints"/> plus those of <paramref name="extraText"/>
+    /// and makes it <see cref="Font"/>; null (logged) when the bytes do not load.
+    /// </summary>
+    public static FontAsset? AddFont(string name, byte[] ttf, string? extraText = null)
+    {
+        var backend = Engine.Current?.Backend;
+        if (backend == null) return null;
+        var points = CodePoints(extraText);
+        FontAsset? font;
+        try
+        {
+            font = backend.LoadFont(name, ttf, points);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"engine: font '{name}' failed to load: {e.Message}");
+            return null;
+        }
+        if (font == null)
+        {
+            Log.Write($"engine: font '{name}' did not load");
+            return null;
+        }
+        if (Font != null && Font != font) backend.Unload(Font);
+        Font = font;
+        return font;
+    }
+
+    /// <summary>
+    /// The code points a font is loaded with: printable ASCII, every Vietnamese letter in both
+    /// cases and every tone, the card suits and a few marks, and the characters of <paramref name="extraText"/>.
+    /// </summary>
+    public static int[] CodePoints(string? extraText = null)
+    {
+        var set = new SortedSet<int>();
+        for (var c = 0x20; c < 0x7F; c++) set.Add(c);
+        // Vowels and their tone marks (grave, acute, hook above, tilde, dot below), composed to NFC.
+        string[] bases = { "a", "ă", "â", "e", "ê", "i", "o", "ô", "ơ", "u", "ư", "y" };
+        string[] tones = { "", "\u0300", "\u0301", "\u0309", "\u0303", "\u0323" };
+        foreach (var b in bases)
+        {
+            foreach (var t in tones)
+            {
+                foreach (var s in new[] { b, b.ToUpperInvariant() })
+                {
+                    var composed = (s + t).Normalize(NormalizationForm.FormC);
+                    foreach (var r in composed.EnumerateRunes()) set.Add(r.Value);
+                }
+            }
+        }
+        foreach (var r in "đĐ♠♣♦♥₫…–—‘’“”•×÷©®°±·€".EnumerateRunes()) set.Add(r.Value);
+        if (extraText != null)
+            foreach (var r in extraText.Normalize(NormalizationForm.FormC).EnumerateRunes())
+                if (r.Value >= 0x20) set.Add(r.Value);
+        return set.ToArray();
+    }
+
+    internal static void Reset()
+    {
+        _pictures.Clear();
+        _sounds.Clear();
+        Font = null;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Talvero.Platform;
+
+/// <summary>What the engine needs from the machine: a window, input, drawing, decoding and sound.</summary>
+public interface IBackend : IDisposable
+{
+    /// <summary>The window's drawable size in pixels.</summary>
+    Vector2 WindowSize { get; }
+
+    /// <summary>True once the user closed the window.</summary>
+    bool QuitRequested { get; }
+
+    /// <summary>Input since the last poll.</summary>
+    InputState PollInput();
+
+    /// <summary>Draws a frame (the list is reused after the call returns).</summary>
+    void Present(DrawList list);
+
+    /// <summary>Decodes PNG bytes; null when they do not decode.</summary>
+    Picture? LoadPicture(string name, byte[] png);
+
+    /// <summary>Decodes WAV bytes; null when they do not decode.</summary>
+    SoundClip? LoadSound(string name, byte[] wav);
+
+    /// <summary>Loads TrueType bytes with the glyphs of <paramref name="codePoints"/>; null when they do not load.</summary>
+    FontAsset? LoadFont(string name, byte[] ttf, int[] codePoints);
+
+    /// <summary>Frees what the backend holds for an asset.</summary>
+    void Unload(object asset);
+
+    /// <summary>The size of one line of text in design pixels.</summary>
+    Vector2 MeasureText(FontAsset? font, string text, float fontSize);
+
+    /// <summary>Plays an effect over whatever else plays.</summary>
+    void PlaySound(SoundClip clip, float volume);
+
+    /// <summary>Plays the looping music track (replacing the one before).</summary>
+    void PlayMusic(SoundClip clip, float volume);
+
+    void SetMusicVolume(float volume);
+
+    void StopMusic();
+}

@@ -1,0 +1,157 @@
+namespace Talvero.Platform;
+
+/// <summary>A world-space picture, sorted by <see cref="SortingOrder"/> (ties keep tree order).</summary>
+public sealed class SpriteRenderer
+{
+    internal SpriteRenderer(Node node) => Node = node;
+
+    public Node Node { get; }
+    public Picture? Picture { get; set; }
+
+    /// <summary>The tint (default white).</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Higher draws on top.</summary>
+    public int SortingOrder { get; set; }
+
+    public bool Enabled { get; set; } = true;
+}
+
+/// <summary>A UI picture filling its node's rect; with no picture it fills the rect with <see cref="Color"/>.</summary>
+public sealed class UiImage
+{
+    internal UiImage(Node node) => Node = node;
+
+    public Node Node { get; }
+    public Picture? Picture { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Whether the image catches the pointer (it blocks what lies below it).</summary>
+    public bool RaycastTarget { get; set; } = true;
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>A UI text laid out in its node's rect (centred vertically).</summary>
+public sealed class UiText
+{
+    internal UiText(Node node) => Node = node;
+
+    public Node Node { get; }
+
+    /// <summary>The text; '\n' breaks lines.</summary>
+    public string Text { get; set; } = "";
+
+    /// <summary>Size in canvas pixels.</summary>
+    public int FontSize { get; set; } = 36;
+
+    public Color Color { get; set; } = Color.White;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Breaks lines at spaces to fit the node's width (when the width is not zero).</summary>
+    public bool Wrap { get; set; }
+
+    /// <summary>A font of its own; null uses <see cref="Assets.Font"/>.</summary>
+    public FontAsset? Font { get; set; }
+
+    internal const float LineSpacing = 1.2f;
+
+    private readonly List<(string Line, float Width)> _lines = new();
+    private string? _laidText;
+    private float _laidSize = -1, _laidWidth = -1;
+    private bool _laidWrap;
+    private FontAsset? _laidFont;
+
+    /// <summary>The lines and their widths, kept until the text, size, width or font changes.</summary>
+    internal List<(string Line, float Width)> Layout(Engine engine, float size, float width)
+    {
+        var font = Font ?? Assets.Font;
+        if (ReferenceEquals(_laidText, Text) && _laidSize == size && _laidWidth == width && _laidWrap == Wrap && _laidFont == font)
+            return _lines;
+        _laidText = Text;
+        _laidSize = size;
+        _laidWidth = width;
+        _laidWrap = Wrap;
+        _laidFont = font;
+        _lines.Clear();
+        foreach (var para in Text.Split('\n'))
+        {
+            if (!Wrap || width <= 0)
+            {
+                _lines.Add((para, engine.Measure(font, para, size).X));
+                continue;
+            }
+            var words = para.Split(' ');
+            var line = "";
+            foreach (var word in words)
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && engine.Measure(font, candidate, size).X > width)
+                {
+                    _lines.Add((line, engine.Measure(font, line, size).X));
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+            _lines.Add((line, engine.Measure(font, line, size).X));
+        }
+        return _lines;
+    }
+}
+
+/// <summary>A UI button: its hit area is the node's rect. A press and release over it invokes <see cref="OnClick"/>.</summary>
+public sealed class UiButton
+{
+    internal UiButton(Node node) => Node = node;
+
+    public Node Node { get; }
+
+    /// <summary>A non-interactable button takes no press and draws dimmed.</summary>
+    public bool Interactable { get; set; } = true;
+
+    public Action? OnClick { get; set; }
+
+    /// <summary>True while the pointer that pressed this button is held.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Invokes the handler as a press would (for tests and keys).</summary>
+    public void Click() => OnClick?.Invoke();
+}
+
+/// <summary>A world-space box of its node's size, centred on the node; the topmost one under the pointer gets OnPointerOver.</summary>
+public sealed class PointerCollider
+{
+    internal PointerCollider(Node node) => Node = node;
+
+    public Node Node { get; }
+    public bool Enabled { get; set; } = true;
+}
+
+/// <summary>Named boolean flags; a screen object reacts to them.</summary>
+public sealed class Animator
+{
+    private readonly Dictionary<string, bool> _flags = new();
+
+    public bool Enabled { get; set; } = true;
+
+    public event Action<string, bool>? Changed;
+
+    public bool GetBool(string name) => _flags.TryGetValue(name, out var v) && v;
+
+    public void SetBool(string name, bool value)
+    {
+        var old = GetBool(name);
+        _flags[name] = value;
+        if (old != value) Changed?.Invoke(name, value);
+    }
+}
