@@ -6,11 +6,11 @@ namespace KAD.TALVERO;
 // The opponents' identities and chips, drawn when a stake is picked or an opponent runs short.
 public sealed partial class TLGameManager
 {
-    public int _GetNameBot_1() => Store.ROBOT01.NAME_INDEX;
+    public int _GetNameBot_1() => Within(Store.ROBOT01.NAME_INDEX, Config.KEY_NAME_BOT.KEY_LIST_NAME_BOT.Length);
 
-    public int _GetNameBot_2() => Store.ROBOT02.NAME_INDEX;
+    public int _GetNameBot_2() => Within(Store.ROBOT02.NAME_INDEX, Config.KEY_NAME_BOT.KEY_LIST_NAME_BOT.Length);
 
-    public int _GetNameBot_3() => Store.ROBOT03.NAME_INDEX;
+    public int _GetNameBot_3() => Within(Store.ROBOT03.NAME_INDEX, Config.KEY_NAME_BOT.KEY_LIST_NAME_BOT.Length);
 
     public void _SetNameBot_1(int name) => Store.ROBOT01.NAME_INDEX = name;
 
@@ -18,11 +18,11 @@ public sealed partial class TLGameManager
 
     public void _SetNameBot_3(int name) => Store.ROBOT03.NAME_INDEX = name;
 
-    public int _GetIndexAvatarBot_1() => Store.ROBOT01.AVATAR_INDEX;
+    public int _GetIndexAvatarBot_1() => Within(Store.ROBOT01.AVATAR_INDEX, Avatars);
 
-    public int _GetIndexAvatarBot_2() => Store.ROBOT02.AVATAR_INDEX;
+    public int _GetIndexAvatarBot_2() => Within(Store.ROBOT02.AVATAR_INDEX, Avatars);
 
-    public int _GetIndexAvatarBot_3() => Store.ROBOT03.AVATAR_INDEX;
+    public int _GetIndexAvatarBot_3() => Within(Store.ROBOT03.AVATAR_INDEX, Avatars);
 
     public void _SetIndexAvatarBot_1(int index) => Store.ROBOT01.AVATAR_INDEX = index;
 

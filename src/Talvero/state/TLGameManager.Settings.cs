@@ -16,11 +16,24 @@ public sealed partial class TLGameManager
 
     private static IOManager Store => IOManager.Instance;
 
+    internal const int Backgrounds = 4;
+    internal const int Avatars = 6;
+    internal const int CardBacks = 9;
+    internal const int CardFaceStyles = 2;
+
+    // The screens index pictures with these; a stored value out of range (a damaged or
+    // foreign file) reads as the default, 0, like an absent one.
+    internal static int Within(int value, int count) => value >= 0 && value < count ? value : 0;
+
     public int _GetPlaying() => Store.GetInt(Keys.KEY_TL_PLAY, 0);
 
     public void _SetPlaying(int index) => Store.Set(Keys.KEY_TL_PLAY, index % 2, false);
 
-    public float _GetMoneyBetting() => Store.GetFloat(Keys.KEY_TL_MONEY_BETTING, 0f);
+    public float _GetMoneyBetting()
+    {
+        var stake = Store.GetFloat(Keys.KEY_TL_MONEY_BETTING, 0f);
+        return float.IsFinite(stake) ? stake : 0f;
+    }
 
     public void _SetMoneyBetting(float Money) => Store.Set(Keys.KEY_TL_MONEY_BETTING, Money, false);
 
@@ -28,23 +41,23 @@ public sealed partial class TLGameManager
 
     public void _SetCardSaving(string cardSave) => Store.Set(Keys.KEY_TL_CARD_SAVING, cardSave, false);
 
-    public int _GetIndexCardBack() => Store.GetInt(More.KEY_SETTING_BACKCARD_INDEX, 0);
+    public int _GetIndexCardBack() => Within(Store.GetInt(More.KEY_SETTING_BACKCARD_INDEX, 0), CardBacks);
 
     public void _SetIndexCardBack(int index) => Store.Set(More.KEY_SETTING_BACKCARD_INDEX, index, false);
 
-    public int _GetIndexCardIcon() => Store.GetInt(Keys.KEY_TL_CARD_ICON_INDEX, 0);
+    public int _GetIndexCardIcon() => Within(Store.GetInt(Keys.KEY_TL_CARD_ICON_INDEX, 0), CardFaceStyles);
 
     public void _SetIndexCardIcon(int index) => Store.Set(Keys.KEY_TL_CARD_ICON_INDEX, index, false);
 
-    public int _GetIndexBackGround() => Store.GetInt(More.KEY_SETTING_BACKGOUND_INDEX, 0);
+    public int _GetIndexBackGround() => Within(Store.GetInt(More.KEY_SETTING_BACKGOUND_INDEX, 0), Backgrounds);
 
     public void _SetIndexBackGround(int index) => Store.Set(More.KEY_SETTING_BACKGOUND_INDEX, index, false);
 
-    public int _GetIndexAvatarMainPlayer() => Store.GetInt(More.KEY_PLAYER_AVARTAR_INDEX, 0);
+    public int _GetIndexAvatarMainPlayer() => Within(Store.GetInt(More.KEY_PLAYER_AVARTAR_INDEX, 0), Avatars);
 
     public void _SetIndexAvatarMainPlayer(int index) => Store.Set(More.KEY_PLAYER_AVARTAR_INDEX, index, false);
 
-    public int _GetUseAce() => Store.GetInt(Keys.KEY_TL_USE_ACE, 0);
+    public int _GetUseAce() => Within(Store.GetInt(Keys.KEY_TL_USE_ACE, 0), 2);
 
     public void _SetUseAce(int index) => Store.Set(Keys.KEY_TL_USE_ACE, index, false);
 

@@ -214,4 +214,47 @@ public sealed class GameStateTests : IDisposable
         }
         Assert.Equal(16, typeof(Config.KEY_TL_SAVE_DATA).GetFields().Length);
     }
+
+    [Theory]
+    [InlineData(More.KEY_SETTING_BACKGOUND_INDEX, 4)]
+    [InlineData(More.KEY_SETTING_BACKGOUND_INDEX, -1)]
+    [InlineData(More.KEY_PLAYER_AVARTAR_INDEX, 6)]
+    [InlineData(More.KEY_SETTING_BACKCARD_INDEX, 9)]
+    [InlineData(Keys.KEY_TL_CARD_ICON_INDEX, 2)]
+    [InlineData(Keys.KEY_TL_USE_ACE, 7)]
+    [InlineData("KEY_ROBOT_02_NAME_INDEX", 6)]
+    [InlineData("KEY_ROBOT_03_AVARTAR_INDEX", int.MaxValue)]
+    public void AStoredIndexOutOfRangeReadsAsTheDefault(string key, int stored)
+    {
+        _launch.Platform.SetInt(StateLaunch.Stored(key), stored);
+        _launch.Platform.SetInt(StateLaunch.Stored(Keys.KEY_TL_FIRST_TIME_TO_PLAY), 0);
+        _launch.Platform.Save();
+        _launch.NextLaunch();
+        var game = Launch();
+
+        var read = new Dictionary<string, Func<int>>
+        {
+            [More.KEY_SETTING_BACKGOUND_INDEX] = game._GetIndexBackGround,
+            [More.KEY_PLAYER_AVARTAR_INDEX] = game._GetIndexAvatarMainPlayer,
+            [More.KEY_SETTING_BACKCARD_INDEX] = game._GetIndexCardBack,
+            [Keys.KEY_TL_CARD_ICON_INDEX] = game._GetIndexCardIcon,
+            [Keys.KEY_TL_USE_ACE] = game._GetUseAce,
+            ["KEY_ROBOT_02_NAME_INDEX"] = game._GetNameBot_2,
+            ["KEY_ROBOT_03_AVARTAR_INDEX"] = game._GetIndexAvatarBot_3,
+        };
+        Assert.Equal(0, read[key]());
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void ANonFiniteStoredStakeReadsAsNone(float stored)
+    {
+        _launch.Platform.SetFloat(StateLaunch.Stored(Keys.KEY_TL_MONEY_BETTING), stored);
+        _launch.Platform.SetInt(StateLaunch.Stored(Keys.KEY_TL_FIRST_TIME_TO_PLAY), 0);
+        _launch.Platform.Save();
+        _launch.NextLaunch();
+
+        Assert.Equal(0f, Launch()._GetMoneyBetting());
+    }
 }
