@@ -89,7 +89,7 @@ internal sealed class PlayHarness : IDisposable
     /// <summary>Loads the play screen and runs its first frame.</summary>
     public void LoadPlay()
     {
-        Scenes.Load(TLGamePlayLayout.SceneName);
+        Engine.LoadScene(TLGamePlayLayout.SceneName);
         Engine.Step();
     }
 
