@@ -2,9 +2,11 @@ namespace Talvero.Desktop;
 
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
-        Console.WriteLine("Talvero: the rules started.");
-        return 0;
+        var options = DesktopOptions.Parse(args);
+        if (options.EngineBench) return DesktopRunner.Run(options, DesktopRunner.ShowBench);
+        // Until the game's screens are wired in, the window shows the engine demo.
+        return DesktopRunner.Run(options, DesktopRunner.ShowDemo);
     }
 }
