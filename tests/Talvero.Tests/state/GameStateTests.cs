@@ -257,4 +257,28 @@ public sealed class GameStateTests : IDisposable
 
         Assert.Equal(0f, Launch()._GetMoneyBetting());
     }
+
+    [Fact]
+    public void TheCompletionHandlerStartsTheEvaluatorAndIsHarmlessAgain()
+    {
+        var ranks = KAD.CORE.Controller.Instance;
+        TLController.Instance.Uninitialize();
+        try
+        {
+            Assert.Equal(0, ranks.GetRankValue(KAD.CORE.Rank._Ace));
+            var game = Launch();
+
+            game.DoWhenWSDone();
+            var after = ranks.RankValues.ToDictionary(p => p.Key, p => p.Value);
+            game.DoWhenWSDone();
+
+            Assert.Equal(13, ranks.GetRankValue(KAD.CORE.Rank._Ace));
+            Assert.Equal(1, ranks.GetRankValue(KAD.CORE.Rank._2));
+            Assert.Equal(after, ranks.RankValues.ToDictionary(p => p.Key, p => p.Value));
+        }
+        finally
+        {
+            TLController.Instance.Initialize();
+        }
+    }
 }
