@@ -113,7 +113,7 @@ public static class TLGamePlayLayout
         // Creation order matters: the per-screen helpers first, then the deal, whose start
         // must come before the play screen's.
         var n = Node("Logic");
-        n.Objects.AddRange(new[] { "TLDealCard", "TLGamePlay" });
+        n.Objects.AddRange(new[] { "TLChipManager", "TLDealCard", "TLGamePlay" });
         return n;
     }
 

@@ -60,7 +60,7 @@ internal sealed class PlayHarness : IDisposable
         Engine = Engine.CreateHeadless();
         PlayWorld.Install(Engine);
         EvaluatorReady();
-        PlayWorld.StartState();
+        PlayWorld.StartState(Engine);
         Loads.Clear();
     }
 
@@ -137,6 +137,7 @@ internal sealed class PlayHarness : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        StateObjects.ForgetInstances();
         IOManager.ResetForTests();
         WebConfig.ResetForTests();
         StateServices.Reset();

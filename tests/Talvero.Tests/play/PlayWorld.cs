@@ -10,6 +10,7 @@ internal static class PlayWorld
 
     public static void Install(Engine engine)
     {
+        StateObjects.Register();
         PlayObjects.Register();
         var layout = TLGamePlayLayout.Build();
         foreach (var name in PictureNames(layout)) Assets.AddPicture(new Picture(name, SizeOf(name).w, SizeOf(name).h));
@@ -22,14 +23,14 @@ internal static class PlayWorld
     }
 
     /// <summary>The long-lived objects the first screen makes.</summary>
-    public static void StartState()
+    public static void StartState(Engine engine)
     {
-        TLGameManager.instance = null;
-        var gm = new TLGameManager();
-        TLGameManager.instance = gm;
-        gm._FirstTimeToPlay();
-        gm.OpenApp();
-        TLSoundManager.instance = new TLSoundManager();
+        StateObjects.ForgetInstances();
+        var boot = new SceneLayout { Name = "PageLoad" };
+        foreach (var key in new[] { "TLGameManager", "TLSoundManager" })
+            boot.Roots.Add(new NodeLayout { Name = key, Objects = { key } });
+        engine.LoadScene(boot);
+        engine.Step();
         TLAdsManager.Instance = new TLAdsManager();
     }
 
