@@ -58,6 +58,7 @@ internal sealed class PlayHarness : IDisposable
         StateServices.Store = Platform;
         StateServices.Device = new FixedDeviceFacts { PackageId = PackageId, DeviceId = "test-device" };
         Engine = Engine.CreateHeadless();
+        TLGamePlay.instance = null;
         PlayWorld.Install(Engine);
         EvaluatorReady();
         PlayWorld.StartState(Engine);

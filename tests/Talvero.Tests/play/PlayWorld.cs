@@ -27,7 +27,7 @@ internal static class PlayWorld
     {
         StateObjects.ForgetInstances();
         var boot = new SceneLayout { Name = "PageLoad" };
-        foreach (var key in new[] { "TLGameManager", "TLSoundManager" })
+        foreach (var key in new[] { "TLGameManager", "TLSoundManager", "TLChipManager" })
             boot.Roots.Add(new NodeLayout { Name = key, Objects = { key } });
         engine.LoadScene(boot);
         engine.Step();
