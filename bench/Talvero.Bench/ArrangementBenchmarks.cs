@@ -10,7 +10,7 @@ namespace Talvero.Bench;
 [MemoryDiagnoser]
 public class ArrangementBenchmarks
 {
-    private const int HandCount = 32;
+    private const int HandCount = 128;
     private const ulong FullDeck = 0xFFFFFFFFFFFFFUL;
 
     private readonly TLGameLogic _logic = new();
@@ -42,6 +42,14 @@ public class ArrangementBenchmarks
     {
         int sum = 0;
         foreach (Collection hand in _hands) sum += _logic._AIGetStageMax(hand).back.Size;
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = HandCount, Description = "_AllKindStage, random hand")]
+    public int CandidateList()
+    {
+        int sum = 0;
+        foreach (Collection hand in _hands) sum += _logic._AllKindStage(hand).Count;
         return sum;
     }
 

@@ -109,9 +109,9 @@ internal readonly struct Split
     /// <summary>Takes out every three of a kind the evaluator lists; is a Jack to Ace left?</summary>
     public static bool CheckRankPairs(ulong hand)
     {
-        ulong rest = hand;
-        foreach (ulong triple in TLLogic.TripleMasks(hand)) rest &= ~triple;
-        return HasJackToAce(rest);
+        // The listed triples of a rank cover every card of it once it holds three or more,
+        // so they are taken out by rank; a front pair is judged on every card.
+        return HasJackToAce(hand & ~RanksHeldThreeTimes(hand));
     }
 
     /// <summary>
@@ -123,6 +123,18 @@ internal readonly struct Split
         ulong rest = hand;
         foreach (ulong pair in TLLogic.PairMasks(hand)) rest &= ~pair;
         return HasJackToAce(rest);
+    }
+
+    // The cards of every rank that the hand holds three or four times.
+    private static ulong RanksHeldThreeTimes(ulong hand)
+    {
+        const ulong Low = 0x1111111111111UL;
+        ulong n = hand & 0xFFFFFFFFFFFFFUL;
+        ulong c = n - ((n >> 1) & 0x5555555555555UL);
+        c = (c & 0x3333333333333UL) + ((c >> 2) & 0x3333333333333UL);
+        // Per rank nibble c holds 0 to 4: three has both low bits set, four has bit 2.
+        ulong flags = ((c & (c >> 1)) | (c >> 2)) & Low;
+        return n & (flags * 0xF);
     }
 
     private static float Weight(TLCardType type)

@@ -97,6 +97,25 @@ public sealed class SearchPropertyTests : IDisposable
         Assert.InRange(busted, 1000, 19000);
     }
 
+    [Fact]
+    public void The_high_card_test_of_a_front_pair_takes_out_exactly_the_listed_triples()
+    {
+        var shuffle = new Random(5);
+        int[] deck = Enumerable.Range(0, 52).ToArray();
+        for (int k = 0; k < 5000; k++)
+        {
+            shuffle.Shuffle(deck);
+            // Small sets from few ranks, so that triples and fours are common.
+            ulong mask = 0;
+            foreach (int card in deck.Where(c => c < 12 || (c >= 32 && c < 48)).Take(2 + k % 12)) mask |= 1UL << card;
+            var rest = new Collection(mask);
+            foreach (Collection triple in TLLogic.Instance.GetAllElementsTriples(new Collection(mask)).Keys) rest.Remove(triple);
+            bool expected = rest.GetCardsIndex().Any(i => i >= 32 && i <= 47);
+
+            Assert.Equal(expected, Split.CheckRankPairs(mask));
+        }
+    }
+
     private static ulong Take(int[] deck, int from, int count)
     {
         ulong mask = 0;
