@@ -9,10 +9,10 @@
 //
 // | Method                        | Mean      | StdDev    | Allocated |
 // |------------------------------ |----------:|----------:|----------:|
-// | CheckType5                    |   4.52 ns |   0.20 ns |         - |
-// | CheckType5AndCalcalationScore |  11.96 ns |   1.56 ns |         - |
-// | CheckTypeFullCards            |  17.64 ns |   0.24 ns |         - |
-// | GetAllElementsFlush (13♥)     |  87.97 us |  18.40 us |  101176 B |
+// | CheckType5                    |   4.37 ns |   0.19 ns |         - |
+// | CheckType5AndCalcalationScore |  10.50 ns |   1.17 ns |         - |
+// | CheckTypeFullCards            |  18.73 ns |   1.60 ns |         - |
+// | GetAllElementsFlush (13♥)     |  55.51 us |   3.20 us |  101176 B |
 //
 // The flush listing's cost is mostly the 1,287 new key objects and their map entries.
 
