@@ -52,7 +52,7 @@ public partial class TLGameLogic
     public List<Stage> _AllKindStage(Collection col13)
     {
         var list = new List<Stage>();
-        if (col13.Size != 13) return list;
+        if (!IsThirteenCards(col13)) return list;
         EvaluatorStartup.Ensure();
 
         var sink = new StageListSink(checkOrder: true);
@@ -66,7 +66,7 @@ public partial class TLGameLogic
     /// </summary>
     public Stage _AIGetStageMax(Collection col13)
     {
-        if (col13.Size != 13) return new Stage();
+        if (!IsThirteenCards(col13)) return new Stage();
         EvaluatorStartup.Ensure();
 
         // The same candidates and the same choice as picking from _AllKindStage, without
@@ -78,6 +78,10 @@ public partial class TLGameLogic
         // Some hands leave every recipe busted; an opponent must still hold three hands.
         return StrongestSplit(col13);
     }
+
+    // Bits 52 to 63 stand for no card: such a set does not hold 13 cards.
+    private static bool IsThirteenCards(Collection cards) =>
+        cards.Size == 13 && (cards.Mask & ~0xFFFFFFFFFFFFFUL) == 0;
 
     /// <summary>
     /// A copy of the heaviest candidate; of equal weights the higher score; of full ties the
