@@ -1,5 +1,22 @@
-// Figures of the last run: see the header below, filled in after running
+// The opponents' arrangement search against a plain exhaustive pass over the same hands.
+//
 //   dotnet run -c Release --project bench/Talvero.Bench -- --filter '*ArrangementBenchmarks*' --job short
+//
+// Last run (ShortRun: 3 warm-ups, 3 iterations), BenchmarkDotNet 0.15.8, .NET 10.0.12 X64
+// RyuJIT x86-64-v4, AMD EPYC 2.60GHz, Debian 12, on a machine shared with other builds:
+//
+// | Method                                        | Mean       | StdDev    | Ratio | Allocated |
+// |---------------------------------------------- |-----------:|----------:|------:|----------:|
+// | _AIGetStageMax, random hand (128 hands)       |    4.90 us |   0.04 us | 0.002 |    2590 B |
+// | _AllKindStage, random hand (128 hands)        |    5.07 us |   0.45 us | 0.002 |    4030 B |
+// | _AIGetStageMax, 4♠4♦4♥5♠5♦6♠6♦7♠7♣7♦8♠8♣8♥    |  164.4 us  |  11.9 us  | 0.060 |   35920 B |
+// | _AIGetStageMax, 3♥..A♥ + 3♣                   | 1704.5 us  | 188.0 us  | 0.625 |  501808 B |
+// | exhaustive 72,072 splits, random hand         | 2728.4 us  |  52.4 us  | 1.000 |       0 B |
+//
+// Goals: a random hand in 20 us or less (4.9 us), the twelve-hearts hand in 10 ms or less
+// (1.7 ms; 0.9 ms on a quieter run), and at least 200 times faster than the exhaustive pass
+// on random hands (about 557 times). Quieter runs gave 103 us for the four-triples hand.
+
 using BenchmarkDotNet.Attributes;
 using KAD.CORE;
 using KAD.TALVERO;
