@@ -38,6 +38,8 @@ public class TLSortCard
         // A repeated or invalid index would make the list and the hand differ in length:
         // such a list is not a hand and keeps its order.
         if (set.Size != listIndex.Count) return;
+        // Anything but a 3- or 5-card hand keeps the caller's order, not the ascending one.
+        if (set.Size != 3 && set.Size != 5) return;
 
         List<ulong> masks = set.GetCardsMask();
         _SortCard(masks);
@@ -49,7 +51,10 @@ public class TLSortCard
     {
         var set = new Collection(0UL);
         foreach (ulong mask in listMask) set.Add(mask);
-        if (set.Size != listMask.Count) return;
+        // Only distinct one-card masks of real cards make a hand.
+        if (set.Size != listMask.Count || (set.Mask & ~0xFFFFFFFFFFFFFUL) != 0) return;
+        // The falling orders need the rank values.
+        EvaluatorStartup.Ensure();
 
         TLCardType type = set.Size switch
         {
@@ -58,7 +63,6 @@ public class TLSortCard
             _ => TLCardType.Unknown,
         };
         if (type == TLCardType.Unknown) return;
-        EvaluatorStartup.Ensure();
 
         switch (type)
         {

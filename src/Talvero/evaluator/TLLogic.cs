@@ -40,7 +40,9 @@ public sealed class TLLogic : Logic
     private static readonly TLLogic _instance = new();
 
     internal readonly HashSet<ulong> _dicMaskRankStraight = new();
-    internal readonly HashSet<ulong> _dicMaskRankStraight3 = new();
+    // Replaced whole, never changed in place, so a classification running meanwhile sees
+    // either the old set or the new one.
+    internal HashSet<ulong> _dicMaskRankStraight3 = new();
     internal readonly OrderedDictionary<Rank, ulong> _dicMaskFullRankStraight = new();
     internal readonly Dictionary<Rank, Rank[]> _dicArrayIndexRankStraight = new();
     internal readonly Dictionary<Rank, ulong[]> _dicArrayMaskRankStraight = new();
@@ -113,12 +115,12 @@ public sealed class TLLogic : Logic
         controller.SetSuitValue(Suit._Clubs, 0);
         controller.SetSuitValue(Suit._Spade, 0);
 
-        _dicMaskRankStraight3.Clear();
-        foreach (var m in Straight3Masks) _dicMaskRankStraight3.Add(m);
+        if (!_dicMaskRankStraight3.SetEquals(Straight3Masks))
+            _dicMaskRankStraight3 = new HashSet<ulong>(Straight3Masks);
     }
 
     /// <summary>Back to the state before the start-up (no three-rank straights).</summary>
-    internal void ClearStart() => _dicMaskRankStraight3.Clear();
+    internal void ClearStart() => _dicMaskRankStraight3 = new HashSet<ulong>();
 
     // Every 5-subset of 0..n-1 as ascending arrays, in lexicographic order.
     private static List<int[]> FiveOf(int n)
@@ -301,7 +303,8 @@ public sealed class TLLogic : Logic
     // rank counts and look at the ranks that are left.
     private bool HasThreeStraights(ulong mask, ulong counts)
     {
-        if (_dicMaskRankStraight3.Count == 0) return false;
+        var straight3 = _dicMaskRankStraight3;
+        if (straight3.Count == 0) return false;
         if (mask >> 52 != 0) return HasThreeStraightsByListing(mask);
 
         const ulong High = 0x8888888888888UL;
@@ -314,7 +317,7 @@ public sealed class TLLogic : Logic
                 if ((left & High) != High) continue;
                 left &= ~High;
                 if ((left & ~Nibble1) != 0) continue; // a rank left twice is no three-rank straight
-                if (_dicMaskRankStraight3.Contains(Compress(left))) return true;
+                if (straight3.Contains(Compress(left))) return true;
             }
         }
         return false;
