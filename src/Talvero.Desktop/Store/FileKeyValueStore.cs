@@ -34,6 +34,12 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>Where an unreadable file was moved at opening, if one was.</summary>
     public string? MovedAsidePath { get; private set; }
 
+    /// <summary>
+    /// A store file larger than this is not ours to read whole (the game's values take a
+    /// few kilobytes); it is treated as unreadable.
+    /// </summary>
+    internal static long MaxFileBytes { get; set; } = 16 * 1024 * 1024;
+
     /// <summary>Runs between the flushed temporary file and the rename; tests stand a kill there.</summary>
     internal Action? AfterTempWritten { get; set; }
 
@@ -101,7 +107,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
         string? problem;
         try
         {
-            problem = Parse(File.ReadAllBytes(FilePath), _entries);
+            var length = new FileInfo(FilePath).Length;
+            problem = length > MaxFileBytes
+                ? $"{length} bytes, more than a store file holds"
+                : Parse(File.ReadAllBytes(FilePath), _entries);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -7,15 +7,15 @@ namespace KAD.TALVERO;
 /// by object, never by cards; the order decides the arrangement search's ties, and removing an
 /// entry keeps the others in order.
 /// </summary>
+// Collection defines no equality of its own, so the default comparer is by reference.
 public sealed class ElementScoreMap : OrderedDictionary<Collection, ulong>
 {
     public ElementScoreMap()
-        : base(ReferenceEqualityComparer.Instance)
     {
     }
 
     public ElementScoreMap(int capacity)
-        : base(capacity, ReferenceEqualityComparer.Instance)
+        : base(capacity)
     {
     }
 }

@@ -163,6 +163,28 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void AnOversizedFileIsMovedAsideUnread()
+    {
+        var cap = FileKeyValueStore.MaxFileBytes;
+        FileKeyValueStore.MaxFileBytes = 64;
+        try
+        {
+            var store = FileKeyValueStore.Open(StorePath);
+            for (int i = 0; i < 10; i++) store.SetInt($"n{i}", i);
+            store.Save();
+
+            var again = FileKeyValueStore.Open(StorePath);
+
+            Assert.False(again.HasKey("n0"));
+            Assert.NotNull(again.MovedAsidePath);
+        }
+        finally
+        {
+            FileKeyValueStore.MaxFileBytes = cap;
+        }
+    }
+
+    [Fact]
     public void TwoUnreadableFilesInARowAreBothKept()
     {
         File.WriteAllText(StorePath, "first");

@@ -32,12 +32,7 @@ public sealed class StateScreenTests : IDisposable
         return engine;
     }
 
-    internal static void ForgetObjects()
-    {
-        TLGameManager.instance = null;
-        TLChipManager.instance = null;
-        TLSoundManager.instance = null;
-    }
+    internal static void ForgetObjects() => StateObjects.ForgetInstances();
 
     internal static SceneLayout Screen(string name, params string[] objectKeys) => new()
     {

@@ -1,0 +1,321 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Talvero.Platform;
+using static Raylib_cs.Raylib;
+using GameColor = Talvero.Platform.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Talvero.Desktop.Raylib;
+
+/// <summary>
+/// The engine's backend on a real window: draws the design frame into a 1920x1080 render
+/// texture and letterboxes it into the window; input, pictures, fonts and sound through Raylib.
+/// </summary>
+public sealed unsafe class RaylibBackend : IBackend
+{
+    /// <summary>The system font used until the game registers its own.</summary>
+    public const string FallbackFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    // Glyphs are rasterised once at this size and scaled; big enough for the largest titles.
+    private const int FontBaseSize = 72;
+    private const int VoicesPerSound = 4;
+
+    private readonly RenderTexture2D _frame;
+    private readonly List<Texture2D> _textures = new();
+    private readonly Dictionary<SoundClip, List<Sound>> _voices = new();
+    private readonly List<Font> _fonts = new();
+    private Font? _fallbackFont;
+    private readonly bool _audio;
+    private Music? _music;
+    private GCHandle _musicBytes;
+    private string? _screenshotPath;
+    private bool _disposed;
+
+    /// <summary>Opens the window (1280x720, resizable) and the audio device when there is one.</summary>
+    public RaylibBackend(string title = "Talvero", int width = 1280, int height = 720, bool quiet = true)
+    {
+        if (quiet) SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(width, height, title);
+        SetWindowMinSize(640, 360);
+        // Escape is the game's return key, never a way out.
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(60);
+
+        _frame = LoadRenderTexture(Canvas.DesignWidth, Canvas.DesignHeight);
+        SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
+
+        InitAudioDevice();
+        // Without a sound card the device is not ready; every sound call then stays silent.
+        _audio = IsAudioDeviceReady();
+    }
+
+    // Used only while the game has registered no font of its own.
+    private Font Fallback
+    {
+        get
+        {
+            if (_fallbackFont is { } f) return f;
+            var font = File.Exists(FallbackFontPath) ? LoadFontBytes(File.ReadAllBytes(FallbackFontPath), Assets.CodePoints()) : GetFontDefault();
+            if (!IsFontValid(font)) font = GetFontDefault();
+            _fallbackFont = font;
+            return font;
+        }
+    }
+
+    public bool AudioReady => _audio;
+
+    public Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
+
+    public bool QuitRequested => WindowShouldClose();
+
+    /// <summary>Seconds spent in the last Present inside EndDrawing (buffer swap and the wait for the frame rate).</summary>
+    public double LastSwapSeconds { get; private set; }
+
+    /// <summary>Seconds of the last Present before EndDrawing (draw submission).</summary>
+    public double LastSubmitSeconds { get; private set; }
+
+    /// <summary>Saves the next presented frame (the whole window) as a PNG.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    public InputState PollInput()
+    {
+        var s = new InputState
+        {
+            Pointer = GetMousePosition(),
+            PointerHeld = IsMouseButtonDown(MouseButton.Left),
+            PointerPressed = IsMouseButtonPressed(MouseButton.Left),
+            PointerReleased = IsMouseButtonReleased(MouseButton.Left),
+        };
+        foreach (var (key, rl) in Keys)
+        {
+            var bit = 1u << (int)key;
+            if (IsKeyDown(rl)) s.KeysHeld |= bit;
+            if (IsKeyPressed(rl)) s.KeysPressed |= bit;
+            if (IsKeyReleased(rl)) s.KeysReleased |= bit;
+        }
+        if (_music is { } m) UpdateMusicStream(m);
+        return s;
+    }
+
+    private static readonly (Key, KeyboardKey)[] Keys =
+    {
+        (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+        (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.F11, KeyboardKey.F11),
+    };
+
+    public void Present(DrawList list)
+    {
+        var start = Stopwatch.GetTimestamp();
+        BeginTextureMode(_frame);
+        ClearBackground(Rl(list.Background));
+        var cmds = list.Commands;
+        for (var i = 0; i < cmds.Count; i++)
+        {
+            var c = cmds[i];
+            if (c.Kind == DrawKind.Text) DrawTextCommand(c);
+            else DrawPictureCommand(c);
+        }
+        EndTextureMode();
+
+        BeginDrawing();
+        ClearBackground(RlColor.Black);
+        var scale = Canvas.Scale;
+        var offset = Canvas.Offset;
+        // Render textures are stored upside down: a negative source height turns them back.
+        DrawTexturePro(_frame.Texture,
+            new Rectangle(0, 0, Canvas.DesignWidth, -Canvas.DesignHeight),
+            new Rectangle(offset.X, offset.Y, Canvas.DesignWidth * scale, Canvas.DesignHeight * scale),
+            Vector2.Zero, 0, RlColor.White);
+        if (_screenshotPath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var shot = LoadImageFromScreen();
+            ExportImage(shot, _screenshotPath);
+            UnloadImage(shot);
+            Log.Write($"desktop: screenshot saved to {_screenshotPath}");
+            _screenshotPath = null;
+        }
+        var submitted = Stopwatch.GetTimestamp();
+        EndDrawing();
+        var end = Stopwatch.GetTimestamp();
+        LastSubmitSeconds = (submitted - start) / (double)Stopwatch.Frequency;
+        LastSwapSeconds = (end - submitted) / (double)Stopwatch.Frequency;
+    }
+
+    private void DrawPictureCommand(in DrawCommand c)
+    {
+        var dest = new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);
+        var origin = c.Size / 2f;
+        if (c.Picture?.Native is Texture2D tex)
+        {
+            var src = new Rectangle(0, 0, c.FlipX ? -tex.Width : tex.Width, c.FlipY ? -tex.Height : tex.Height);
+            DrawTexturePro(tex, src, dest, origin, c.Rotation, Rl(c.Color));
+        }
+        else if (c.Picture == null)
+        {
+            DrawRectanglePro(dest, origin, c.Rotation, Rl(c.Color));
+        }
+    }
+
+    private void DrawTextCommand(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text)) return;
+        DrawTextEx(FontOf(c.Font), c.Text, c.Position, c.FontSize, 0, Rl(c.Color));
+    }
+
+    private Font FontOf(FontAsset? font) => font?.Native is Font f ? f : Fallback;
+
+    public Vector2 MeasureText(FontAsset? font, string text, float fontSize) =>
+        text.Length == 0 ? new Vector2(0, fontSize) : MeasureTextEx(FontOf(font), text, fontSize, 0);
+
+    private static RlColor Rl(GameColor c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    // ---- assets ----
+
+    public Picture? LoadPicture(string name, byte[] png)
+    {
+        if (!HeadlessBackend.TryReadPngSize(png, out _, out _)) return null;
+        var image = LoadImageFromMemory(".png", png);
+        if (!IsImageValid(image)) return null;
+        var tex = LoadTextureFromImage(image);
+        UnloadImage(image);
+        if (!IsTextureValid(tex)) return null;
+        SetTextureFilter(tex, TextureFilter.Bilinear);
+        _textures.Add(tex);
+        return new Picture(name, tex.Width, tex.Height, tex);
+    }
+
+    public SoundClip? LoadSound(string name, byte[] wav)
+    {
+        if (!WavInfo.TryRead(wav, out var info)) return null;
+        var clip = new SoundClip(name, info.Seconds) { Data = wav };
+        if (!_audio) return clip;
+        var wave = LoadWaveFromMemory(".wav", wav);
+        if (!IsWaveValid(wave)) return null;
+        var sound = LoadSoundFromWave(wave);
+        UnloadWave(wave);
+        if (!IsSoundValid(sound)) return clip;
+        clip.Native = sound;
+        _voices[clip] = new List<Sound> { sound };
+        return clip;
+    }
+
+    public FontAsset? LoadFont(string name, byte[] ttf, int[] codePoints)
+    {
+        var font = LoadFontBytes(ttf, codePoints);
+        if (!IsFontValid(font) || font.Texture.Id == 0) return null;
+        _fonts.Add(font);
+        return new FontAsset(name, font);
+    }
+
+    private static Font LoadFontBytes(byte[] ttf, int[] codePoints)
+    {
+        var font = LoadFontFromMemory(".ttf", ttf, FontBaseSize, codePoints, codePoints.Length);
+        if (font.Texture.Id != 0)
+        {
+            GenTextureMipmaps(ref font.Texture);
+            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        return font;
+    }
+
+    public void Unload(object asset)
+    {
+        switch (asset)
+        {
+            case Picture { Native: Texture2D tex } p:
+                if (_textures.Remove(tex)) UnloadTexture(tex);
+                p.Native = null;
+                break;
+            case FontAsset { Native: Font f } fa:
+                if (_fonts.Remove(f)) UnloadFont(f);
+                fa.Native = null;
+                break;
+        }
+    }
+
+    // ---- sound ----
+
+    public void PlaySound(SoundClip clip, float volume)
+    {
+        if (!_audio || !_voices.TryGetValue(clip, out var voices)) return;
+        // A sound already playing gets an alias so that effects overlap instead of restarting.
+        Sound? free = null;
+        foreach (var v in voices)
+        {
+            if (!IsSoundPlaying(v))
+            {
+                free = v;
+                break;
+            }
+        }
+        if (free == null && voices.Count < VoicesPerSound)
+        {
+            free = LoadSoundAlias(voices[0]);
+            voices.Add(free.Value);
+        }
+        var voice = free ?? voices[0];
+        SetSoundVolume(voice, volume);
+        Raylib_cs.Raylib.PlaySound(voice);
+    }
+
+    public void PlayMusic(SoundClip clip, float volume)
+    {
+        StopMusic();
+        if (!_audio || clip.Data == null) return;
+        // The stream reads from the bytes for as long as it plays, so they stay pinned.
+        _musicBytes = GCHandle.Alloc(clip.Data, GCHandleType.Pinned);
+        var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+        var music = LoadMusicStreamFromMemory(ext, (byte*)_musicBytes.AddrOfPinnedObject(), clip.Data.Length);
+        if (!IsMusicValid(music))
+        {
+            _musicBytes.Free();
+            return;
+        }
+        music.Looping = true;
+        Raylib_cs.Raylib.SetMusicVolume(music, volume);
+        PlayMusicStream(music);
+        _music = music;
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (_music is { } m) Raylib_cs.Raylib.SetMusicVolume(m, volume);
+    }
+
+    public void StopMusic()
+    {
+        if (_music is not { } m) return;
+        StopMusicStream(m);
+        UnloadMusicStream(m);
+        _music = null;
+        if (_musicBytes.IsAllocated) _musicBytes.Free();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        StopMusic();
+        foreach (var voices in _voices.Values)
+        {
+            for (var i = voices.Count - 1; i >= 1; i--) UnloadSoundAlias(voices[i]);
+            UnloadSound(voices[0]);
+        }
+        _voices.Clear();
+        foreach (var f in _fonts) UnloadFont(f);
+        _fonts.Clear();
+        if (_fallbackFont is { } fb && fb.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(fb);
+        foreach (var t in _textures) UnloadTexture(t);
+        _textures.Clear();
+        UnloadRenderTexture(_frame);
+        CloseAudioDevice();
+        CloseWindow();
+    }
+}
