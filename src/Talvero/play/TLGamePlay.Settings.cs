@@ -212,8 +212,8 @@ public partial class TLGamePlay
     public void _ReturnButton()
     {
         Click();
-        TLAdsManager.Instance?.ShowInterstitial();
-        TLAdsManager.Instance?.ShowBanner();
+        PlayAds.Interstitial();
+        PlayAds.Banner();
         pressedReturn = true;
     }
 

@@ -192,25 +192,24 @@ public partial class TLGamePlay
         ContinueButton.SetActive(true);
         StopAllRoutines();
         _MainPlayerBusted = false;
-        if (pressedReturn) Scenes.Load(TLPageLoad.SceneMenu);
+        if (pressedReturn) LoadScene(TLPageLoad.SceneMenu);
     }
 
     public void _ContinueButton()
     {
         var gm = TLGameManager.instance!;
         TLSoundManager.instance?._PlayEffect(0);
-        var ads = TLAdsManager.Instance;
         if (ChipOf(0) < 5 * gm._GetMoneyBetting())
         {
-            ads?.ShowInterstitial();
-            ads?.ShowBanner();
-            Scenes.Load(TLPageLoad.SceneMenu);
+            PlayAds.Interstitial();
+            PlayAds.Banner();
+            LoadScene(TLPageLoad.SceneMenu);
         }
         else
         {
-            ads?.ShowInterstitial();
-            ads?.HideBanner();
-            Scenes.Load(TLPageLoad.ScenePlay);
+            PlayAds.Interstitial();
+            PlayAds.HideBanner();
+            LoadScene(TLPageLoad.ScenePlay);
         }
     }
 }

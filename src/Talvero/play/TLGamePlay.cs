@@ -107,6 +107,13 @@ public partial class TLGamePlay : ScreenObject
         CurrentClickedIndex = -1;
     }
 
+    // A scene registry not yet filled (a screen loaded on its own) leaves the screen where it is.
+    private static void LoadScene(string? name)
+    {
+        if (!string.IsNullOrEmpty(name) && Scenes.IsRegistered(name)) Scenes.Load(name);
+        else Log.Write("play: no scene to load for " + (name ?? "an unnamed screen"));
+    }
+
     public void _MakeInstance()
     {
         if (instance == null || instance.IsDestroyed) instance = this;
@@ -160,7 +167,7 @@ public partial class TLGamePlay : ScreenObject
             SetPic(_SoundTrackButton, PicOf(soundImage[0]));
             sound?._StopBackGroundMusic();
         }
-        TLAdsManager.Instance?.HideBanner();
+        PlayAds.HideBanner();
         _UpdateCardIconForListCard();
         _AwakeWhenRun();
         if (gm._GetPlaying() == 0) _AwakeWhileNotPlay();
@@ -199,10 +206,10 @@ public partial class TLGamePlay : ScreenObject
                 float stake = gm._GetMoneyBetting();
         if (ChipOf(0) < 5 * stake)
         {
-            TLAdsManager.Instance?.ShowInterstitial();
-            TLAdsManager.Instance?.ShowBanner();
+            PlayAds.Interstitial();
+            PlayAds.Banner();
             LeavingForMenu = true;
-            Scenes.Load(TLPageLoad.SceneMenu);
+            LoadScene(TLPageLoad.SceneMenu);
         }
         for (int b = 1; b <= 3; b++)
         {
@@ -300,11 +307,11 @@ public partial class TLGamePlay : ScreenObject
         if (Input.GetKey(Key.Escape))
         {
             pressedReturn = true;
-            Scenes.Load(TLPageLoad.SceneMenu);
+            LoadScene(TLPageLoad.SceneMenu);
         }
         else if (pressedReturn)
         {
-            Scenes.Load(TLPageLoad.SceneMenu);
+            LoadScene(TLPageLoad.SceneMenu);
         }
 
         var gm = TLGameManager.instance;

@@ -25,7 +25,7 @@ internal static class Hands
     }
 
     /// <summary>One seat's arrangement: back | middle | front.</summary>
-    public sealed record Arrangement(string Back, string Middle, string Front)
+    public sealed record SeatHands(string Back, string Middle, string Front)
     {
         public List<int> Slots => Indexes(Back + " " + Middle + " " + Front);
 
@@ -40,7 +40,7 @@ internal static class Hands
     }
 
     /// <summary>The 52-card deal of four arrangements, seat by seat; checks that every card occurs once.</summary>
-    public static List<int> Deal(params Arrangement[] seats)
+    public static List<int> Deal(params SeatHands[] seats)
     {
         var deal = seats.SelectMany(s => s.Slots).ToList();
         if (deal.Count != 52 || deal.Distinct().Count() != 52) throw new ArgumentException("a deal needs 52 different cards");

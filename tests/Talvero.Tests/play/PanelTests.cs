@@ -12,9 +12,9 @@ public sealed class PanelTests : IDisposable
     private const float Stake = 1000f;
 
     // the user's 13 cards, dealt as a valid arrangement: four nines | a heart flush | a pair of queens
-    private static readonly Arrangement User = new("9s 9c 9d 9h 3s", "Kh Jh 8h 6h 4h", "Qs Qc 7d");
+    private static readonly SeatHands User = new("9s 9c 9d 9h 3s", "Kh Jh 8h 6h 4h", "Qs Qc 7d");
 
-    private static readonly Arrangement[] Others =
+    private static readonly SeatHands[] Others =
     {
         new("As Ac Ad Ks Kc", "Ts Th Td 5s 2s", "Js Jc 3c"),
         new("8s 8c 8d 7s 7c", "4s 4c 4d 6s 2c", "6c 6d Kd"),
@@ -42,7 +42,7 @@ public sealed class PanelTests : IDisposable
     private string Marks() => string.Concat(new[] { Play.backConfirmImage, Play.middleConfirmImage, Play.frontConfirmImage }
         .Select(m => TLGamePlay.PicOf(m)?.Name == "mark/valid" ? '1' : TLGamePlay.PicOf(m)?.Name == "mark/busted" ? '0' : '?'));
 
-    private void Lay(Arrangement a)
+    private void Lay(SeatHands a)
     {
         var slots = a.Slots;
         for (int i = 0; i < 13; i++) Play._DicIndexCardIndex[i] = slots[i];
@@ -128,7 +128,7 @@ public sealed class PanelTests : IDisposable
     [MemberData(nameof(MarkCases))]
     public void MarksFollowTheArrangement(string name, string back, string middle, string front, bool busted)
     {
-        Lay(new Arrangement(back, middle, front));
+        Lay(new SeatHands(back, middle, front));
         string expected = name switch { "valid" => "111", "front above middle" => "100", _ => "000" };
         Assert.Equal(expected, Marks());
         Assert.Equal(busted, Play._MainPlayerBusted);
@@ -172,7 +172,7 @@ public sealed class PanelTests : IDisposable
         for (int n = 0; n < 6; n++) Assert.Equal(n < shown, Play.FastChooseButton[n].ActiveSelf);
         for (int n = 0; n < shown; n++)
         {
-            Lay(new Arrangement("Kh Jh 8h 6h 4h", "9s 9c 9d 9h 3s", "Qs Qc 7d"));
+            Lay(new SeatHands("Kh Jh 8h 6h 4h", "9s 9c 9d 9h 3s", "Qs Qc 7d"));
             Assert.True(Play._MainPlayerBusted);
             Play.FastChooseButton[n].Button!.Click();
             var st = Play.FastChooseStage[n];
@@ -199,7 +199,7 @@ public sealed class PanelTests : IDisposable
     [Fact]
     public void ConfirmingSortsEachHandOntoTheTableAndAgainShowsThemSorted()
     {
-        Lay(new Arrangement("3s 9c 9h 9s 9d", "4h 8h Kh 6h Jh", "7d Qc Qs"));
+        Lay(new SeatHands("3s 9c 9h 9s 9d", "4h 8h Kh 6h Jh", "7d Qc Qs"));
         Play.groupCardDoneButton.Button!.Click();
         Assert.False(Play.PanelOpen);
         Assert.True(Play.GroupAgainButton.ActiveSelf && Play.GroupDoneButton.ActiveSelf);

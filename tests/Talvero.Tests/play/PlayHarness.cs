@@ -32,8 +32,8 @@ internal sealed class PlayHarness : IDisposable
 
     public TLGameManager Game => TLGameManager.instance!;
 
-    /// <summary>The scene names loaded so far, in order.</summary>
-    public List<string> Loads { get; } = new();
+    /// <summary>The play screen's ad calls, in order.</summary>
+    public List<string> Ads { get; } = new();
 
     public static string Stored(string key) => IOManager.StoredName(PackageId, key);
 
@@ -62,7 +62,8 @@ internal sealed class PlayHarness : IDisposable
         PlayWorld.Install(Engine);
         EvaluatorReady();
         PlayWorld.StartState(Engine);
-        Loads.Clear();
+        Ads.Clear();
+        PlayAds.Observer = Ads.Add;
     }
 
     public static void EvaluatorReady()
@@ -144,5 +145,6 @@ internal sealed class PlayHarness : IDisposable
         StateServices.Reset();
         Services.Reset();
         TLGamePlay.instance = null;
+        PlayAds.Observer = null;
     }
 }

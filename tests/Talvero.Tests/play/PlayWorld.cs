@@ -31,7 +31,6 @@ internal static class PlayWorld
             boot.Roots.Add(new NodeLayout { Name = key, Objects = { key } });
         engine.LoadScene(boot);
         engine.Step();
-        TLAdsManager.Instance = new TLAdsManager();
     }
 
     /// <summary>A silent 16-bit mono PCM file of the given length.</summary>

@@ -107,7 +107,7 @@ public sealed class ResumeAndGuardTests : IDisposable
         _h.Seat(Stake, user: 4999f);
         _h.Game._SetCardSaving("untouched");
         _h.LoadPlay();
-        Assert.Equal(new[] { "hide-banner", "interstitial", "banner" }, TLAdsManager.Instance!.Calls);
+        Assert.Equal(new[] { "hide-banner", "interstitial", "banner" }, _h.Ads);
         Assert.Equal(0, _h.Game._GetPlaying());
         Assert.Equal("untouched", _h.Game._GetCardSaving());
         _h.Frames(3);
@@ -135,10 +135,10 @@ public sealed class ResumeAndGuardTests : IDisposable
     {
         var seats = new[]
         {
-            new Arrangement("Ad Ac Ks Kc Qs", "Qh Jd Jh Tc Td", "9s 9c 2d"),
-            new Arrangement("3s 4c 5d 6h 7s", "8c 9d Th Js Qc", "Kd Ah 2s"),
-            new Arrangement("3c 4d 5h 6s 7c", "8d 9h Ts Jc Qd", "Kh As 2c"),
-            new Arrangement("3d 3h 4s 4h 5s", "5c 6c 6d 7d 7h", "8s 8h 2h"),
+            new SeatHands("Ad Ac Ks Kc Qs", "Qh Jd Jh Tc Td", "9s 9c 2d"),
+            new SeatHands("3s 4c 5d 6h 7s", "8c 9d Th Js Qc", "Kd Ah 2s"),
+            new SeatHands("3c 4d 5h 6s 7c", "8d 9h Ts Jc Qd", "Kh As 2c"),
+            new SeatHands("3d 3h 4s 4h 5s", "5c 6c 6d 7d 7h", "8s 8h 2h"),
         };
         // seat 2 gives its 3 for seat 3's last 2: seat 2 is plain, seat 3 five pairs and three 3s
         var deal = Deal(seats);

@@ -105,7 +105,7 @@ public sealed class RoundFlowTests : IDisposable
         Assert.Equal("Chơi tiếp", TLGamePlay.LabelOf(play.ContinueButton.GetChild(0)));
 
         play.ContinueButton.Button!.Click();
-        Assert.Equal(new[] { "hide-banner", "interstitial", "hide-banner" }, TLAdsManager.Instance!.Calls);
+        Assert.Equal(new[] { "hide-banner", "interstitial", "hide-banner" }, _h.Ads);
         _h.Engine.Step();
         Assert.Equal(TLGamePlayLayout.SceneName, _h.ActiveScene);
         Assert.NotSame(play, TLGamePlay.instance);

@@ -14,7 +14,7 @@ public sealed class ScoringTableTests : IDisposable
 
     // Every seat plain; the user wins all three hands against everyone, and each seat
     // beats every seat after it in all three hands.
-    private static readonly Arrangement[] Plain =
+    private static readonly SeatHands[] Plain =
     {
         new("9s 9c 9d 9h 3s", "Kh Jh 8h 6h 4h", "Qs Qc 7d"),
         new("As Ac Ad Ks Kc", "Ts Th Td 5s 2s", "Js Jc 3c"),
@@ -23,7 +23,7 @@ public sealed class ScoringTableTests : IDisposable
     };
 
     // Seats 1 and 2 tie each other in all three hands.
-    private static readonly Arrangement[] Tied =
+    private static readonly SeatHands[] Tied =
     {
         new("Ts Tc Td Th 2s", "As Ac Ad 9s 9d", "Jc Jh 3c"),
         new("Ks Kh 8s 8d 3s", "Qs Qc 7s 5c 4s", "Js 9c 6s"),
@@ -32,7 +32,7 @@ public sealed class ScoringTableTests : IDisposable
     };
 
     // Two equal dragons (seats 1 and 2) and two six-pair layouts (seats 0 and 3).
-    private static readonly Arrangement[] Specials =
+    private static readonly SeatHands[] Specials =
     {
         new("Ad Ac Ks Kc Qs", "Qh Jd Jh Tc Td", "9s 9c 2d"),
         new("3s 4c 5d 6h 7s", "8c 9d Th Js Qc", "Kd Ah 2s"),
@@ -49,7 +49,7 @@ public sealed class ScoringTableTests : IDisposable
         { "specials everywhere, equal dragons both pay", 0, new[] { -114, 60, 60, -126 } },
     };
 
-    private Arrangement[] Fixture(string name) => name switch
+    private SeatHands[] Fixture(string name) => name switch
     {
         _ when name.StartsWith("plain", StringComparison.Ordinal) => Plain,
         _ when name.StartsWith("tied", StringComparison.Ordinal) => Tied,
@@ -73,9 +73,9 @@ public sealed class ScoringTableTests : IDisposable
     [Fact]
     public void BustedUserPays18AndTheOthersStillCompare()
     {
-        var seats = (Arrangement[])Plain.Clone();
+        var seats = (SeatHands[])Plain.Clone();
         // back and middle exchanged: the flush lies under the four of a kind
-        seats[0] = new Arrangement(Plain[0].Middle, Plain[0].Back, Plain[0].Front);
+        seats[0] = new SeatHands(Plain[0].Middle, Plain[0].Back, Plain[0].Front);
         PlayRound(seats, 0, busted: true);
         Assert.Equal(new[] { -18, 18, 6, -6 }, _h.Totals());
     }
@@ -102,7 +102,7 @@ public sealed class ScoringTableTests : IDisposable
     }
 
     /// <summary>Deals the arrangements as a saved round, lays them out, confirms and settles; returns the chips before.</summary>
-    private float[] PlayRound(Arrangement[] seats, int ace, bool busted = false, int sitOut = 0)
+    private float[] PlayRound(SeatHands[] seats, int ace, bool busted = false, int sitOut = 0)
     {
         _h.Seat(Stake);
         _h.Game._SetUseAce(ace);

@@ -168,7 +168,7 @@ public sealed class TableSettingsTests : IDisposable
     {
         Play._ReturnButton();
         Assert.True(Play.pressedReturn);
-        Assert.Equal(new[] { "hide-banner", "interstitial", "banner" }, TLAdsManager.Instance!.Calls);
+        Assert.Equal(new[] { "hide-banner", "interstitial", "banner" }, _h.Ads);
         _h.Frames(2);
         Assert.Equal(PlayWorld.Menu, _h.ActiveScene);
         Assert.Equal(1, _h.Game._GetPlaying());
