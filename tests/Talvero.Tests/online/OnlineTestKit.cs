@@ -128,3 +128,42 @@ internal static class Replies
 
     public static HttpReply Png(byte[] bytes) => new(200, "image/png", bytes);
 }
+
+/// <summary>An HTTP client that answers at once from a table, and remembers what was asked.</summary>
+internal sealed class TableHttp : IHttpClient
+{
+    public readonly Dictionary<string, (int Status, byte[] Body)> Answers = new(StringComparer.Ordinal);
+    public readonly List<string> Asked = [];
+
+    public IHttpRequest Get(string url, HttpGetOptions options)
+    {
+        Asked.Add(url);
+        return Answers.TryGetValue(url, out var a)
+            ? new Done(false, a.Status, a.Body.LongLength > options.MaxBytes ? [] : a.Body, a.Body.LongLength > options.MaxBytes)
+            : new Done(true, 0, [], false);
+    }
+
+    private sealed class Done(bool network, int status, byte[] body, bool tooLarge) : IHttpRequest
+    {
+        public bool IsDone => true;
+        public bool IsNetworkError => network;
+        public bool IsHttpError => status >= 400;
+        public bool IsTooLarge => tooLarge;
+        public int StatusCode => status;
+        public string Text => System.Text.Encoding.UTF8.GetString(body);
+        public byte[] Bytes => body;
+        public void Dispose() { }
+    }
+}
+
+/// <summary>Records the links the game asks to open.</summary>
+internal sealed class RecordingOpener : IUrlOpener
+{
+    public readonly List<string?> Opened = [];
+
+    public bool Open(string? url)
+    {
+        Opened.Add(url);
+        return true;
+    }
+}
