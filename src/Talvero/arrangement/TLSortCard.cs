@@ -51,7 +51,8 @@ public class TLSortCard
     {
         var set = new Collection(0UL);
         foreach (ulong mask in listMask) set.Add(mask);
-        if (set.Size != listMask.Count) return;
+        // Only distinct one-card masks of real cards make a hand.
+        if (set.Size != listMask.Count || (set.Mask & ~0xFFFFFFFFFFFFFUL) != 0) return;
         // The falling orders need the rank values.
         EvaluatorStartup.Ensure();
 
