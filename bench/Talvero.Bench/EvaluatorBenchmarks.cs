@@ -9,11 +9,12 @@
 //
 // | Method                        | Mean      | StdDev    | Allocated |
 // |------------------------------ |----------:|----------:|----------:|
-// | CheckType5                    |   4.37 ns |   0.19 ns |         - |
-// | CheckType5AndCalcalationScore |  10.50 ns |   1.17 ns |         - |
-// | CheckTypeFullCards            |  18.73 ns |   1.60 ns |         - |
-// | GetAllElementsFlush (13♥)     |  55.51 us |   3.20 us |  101176 B |
+// | CheckType5                    |   6.08 ns |   0.65 ns |         - |
+// | CheckType5AndCalcalationScore |  15.36 ns |   5.84 ns |         - |
+// | CheckTypeFullCards            |  23.91 ns |   4.59 ns |         - |
+// | GetAllElementsFlush (13♥)     |  78.85 us |  13.11 us |  101176 B |
 //
+// The machine was shared and busy, hence the spread (medians 5.8 ns, 11.8 ns, 22.9 ns, 80 us).
 // The flush listing's cost is mostly the 1,287 new key objects and their map entries.
 
 using BenchmarkDotNet.Attributes;

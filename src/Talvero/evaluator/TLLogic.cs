@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics.X86;
 using KAD.CORE;
 
 namespace KAD.TALVERO;
@@ -151,13 +150,15 @@ public sealed class TLLogic : Logic
     // Bit r set for each rank r with a non-zero count.
     private static ulong RankMaskOf(ulong counts) => Compress((counts | (counts >> 1) | (counts >> 2) | (counts >> 3)) & Nibble1);
 
-    // Gathers bit 4r of x into bit r.
+    // Gathers bit 4r of x into bit r, by folding halves together (a bit-extract instruction
+    // would do it in one step, but is slow on some processors).
     private static ulong Compress(ulong x)
     {
-        if (Bmi2.X64.IsSupported) return Bmi2.X64.ParallelBitExtract(x, Nibble1);
-        ulong r = 0;
-        for (int k = 0; k < 13; k++) r |= ((x >> (4 * k)) & 1) << k;
-        return r;
+        x &= Nibble1;
+        x = (x | (x >> 3)) & 0x0303030303030303UL;
+        x = (x | (x >> 6)) & 0x000F000F000F000FUL;
+        x = (x | (x >> 12)) & 0x000000FF000000FFUL;
+        return (x | (x >> 24)) & 0xFFFFUL;
     }
 
     private static int SuitCount(ulong mask, int suit)
