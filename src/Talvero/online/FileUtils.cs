@@ -1,0 +1,81 @@
+using System.Runtime.CompilerServices;
+using Talvero.Platform;
+
+namespace KAD.CORE;
+
+/// <summary>Picture files of the promotion cache: whole-file reads and atomic writes.</summary>
+public static class FileUtils
+{
+    /// <summary>Cache files larger than this are not read.</summary>
+    public const long MaxFileBytes = HttpGetOptions.DefaultImageCap;
+
+    // The PNG bytes each decoded picture came from: saving writes them back unchanged.
+    private static readonly ConditionalWeakTable<Picture, byte[]> _sources = new();
+
+    /// <summary>The picture in the file, or null when the folder or file is missing, unreadable or not a whole picture.</summary>
+    public static Picture? LoadImage(string filePath)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(filePath);
+            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder) || !File.Exists(filePath)) return null;
+            if (new FileInfo(filePath).Length > MaxFileBytes) return null;
+            return DecodeImage(File.ReadAllBytes(filePath), Path.GetFileNameWithoutExtension(filePath));
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Decodes picture bytes through the engine's backend. The header's size is checked and
+    /// the file must be whole before anything decodes it.
+    /// </summary>
+    public static Picture? DecodeImage(byte[] bytes, string name = "promote")
+    {
+        if (!ImageProbe.IsUsable(bytes)) return null;
+        // The backends decode PNG only; a JPEG is refused like any other undecodable file.
+        if (ImageProbe.Sniff(bytes) != ImageProbe.Format.Png) return null;
+        var backend = Engine.Current?.Backend;
+        if (backend is null) return null;
+        Picture? picture;
+        try
+        {
+            picture = backend.LoadPicture(name, bytes);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+        if (picture is not null) _sources.AddOrUpdate(picture, bytes);
+        return picture;
+    }
+
+    /// <summary>
+    /// Writes the picture as PNG, replacing the file. False only without a picture; a folder
+    /// or write failure is ignored. The new file appears whole or not at all.
+    /// </summary>
+    public static bool SaveImage(string filePath, Picture? tex)
+    {
+        if (tex is null) return false;
+        if (!_sources.TryGetValue(tex, out var png)) return true;
+        string temp = filePath + ".tmp";
+        try
+        {
+            string? folder = Path.GetDirectoryName(filePath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(png);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, filePath, overwrite: true);
+        }
+        catch (Exception)
+        {
+            try { File.Delete(temp); } catch (Exception) { }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,6 @@
+namespace KAD.CORE;
+
+public class JSONAppInfo : JSONWrapper
+{
+    public JSONAppInfoData? Data { get; set; }
+}

@@ -1,0 +1,6 @@
+namespace KAD.CORE;
+
+public class JSONPromoteList : JSONWrapper
+{
+    public JSONPromoteListData? Data { get; set; }
+}

@@ -1,0 +1,6 @@
+namespace KAD.CORE;
+
+public class JSONPromoteListData
+{
+    public List<JSONPromoteItem?>? Items { get; set; } = [];
+}

@@ -1,0 +1,57 @@
+using Talvero.Platform;
+
+namespace KAD.TALVERO;
+
+/// <summary>
+/// The promotion panel's nodes, for the menu's canvas. Names (paths from the panel):
+/// "PromotePanel" (carries TLShowGameOther), "PromotePanel/Border", "PromotePanel/Back",
+/// "PromotePanel/Title", "PromotePanel/Button" (the picture button; shown only with a
+/// network), "PromotePanel/Button/Hint" (the waiting text, hidden once a picture shows).
+/// </summary>
+public static class TLPromotePanelLayout
+{
+    public const string RootName = "PromotePanel";
+    public const string ButtonName = "Button";
+    public const string HintName = "Hint";
+    public const string ObjectKey = "TLShowGameOther";
+
+    public const float Width = 440, Height = 300;
+    public const float PictureWidth = 400, PictureHeight = 200;
+
+    private static readonly float[] Gold = [0.96f, 0.79f, 0.30f, 1f];
+    private static readonly float[] Felt = [0.05f, 0.20f, 0.13f, 0.96f];
+
+    /// <param name="x">Centre of the panel on the canvas (pixels, origin at the centre).</param>
+    /// <param name="y">Centre of the panel on the canvas.</param>
+    public static NodeLayout Build(float x = 0, float y = 0) => new()
+    {
+        Name = RootName,
+        Kind = "node",
+        Position = [x, y, 0],
+        Size = [Width, Height],
+        Objects = [ObjectKey],
+        Children =
+        [
+            new NodeLayout { Name = "Border", Kind = "image", Size = [Width, Height], Color = Gold },
+            new NodeLayout { Name = "Back", Kind = "image", Size = [Width - 8, Height - 8], Color = Felt },
+            new NodeLayout
+            {
+                Name = "Title", Kind = "text", Text = "Trò chơi khác", FontSize = 32,
+                Position = [0, Height / 2 - 34, 0], Size = [Width - 40, 44], Color = Gold,
+            },
+            new NodeLayout
+            {
+                Name = ButtonName, Kind = "button", Position = [0, -22, 0], Size = [PictureWidth, PictureHeight],
+                Color = [0.10f, 0.32f, 0.22f, 1f],
+                Children =
+                [
+                    new NodeLayout
+                    {
+                        Name = HintName, Kind = "text", Text = "Đang tải…", FontSize = 26,
+                        Size = [PictureWidth, 40], Color = [0.85f, 0.92f, 0.87f, 1f],
+                    },
+                ],
+            },
+        ],
+    };
+}

@@ -1,0 +1,10 @@
+namespace KAD.CORE;
+
+public sealed partial class WebConfig
+{
+    /// <summary>
+    /// Promoted games by name, in the order the last accepted promote list gave them; a
+    /// replaced value keeps its key's place.
+    /// </summary>
+    public readonly OrderedDictionary<string, JSONPromoteItem> PromoteDic = new(StringComparer.Ordinal);
+}

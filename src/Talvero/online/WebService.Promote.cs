@@ -1,0 +1,65 @@
+using System.Collections;
+using Talvero.Platform;
+
+namespace KAD.CORE;
+
+public partial class WebService
+{
+    /// <summary>The promote-list callback: picture of every listed game, from the cache or the web.</summary>
+    public void onPromoteList(string result, bool success, int code)
+    {
+        if (success) Raise(onLoadConfigPromoteListDone, h => h());
+
+        string? dataFolder = OnlineServices.DataFolder;
+        // A copy: a handler may change the map while we walk it.
+        foreach (var item in WebConfig.Instance.PromoteDic.Values.ToArray())
+        {
+            if (item.ImageData is not null) continue;
+            if (dataFolder is not null)
+            {
+                var cached = FileUtils.LoadImage(PromoteImageCache.FilePath(dataFolder, item.GameName));
+                if (cached is not null)
+                {
+                    item.ImageData = cached;
+                    continue;
+                }
+            }
+            StartRoutine(DownloadImage(onDownloadImageDone, item.LinkImage ?? "", item.GameName ?? ""));
+        }
+    }
+
+    /// <summary>Fetches one picture: http(s) only, within a time and byte limit, its size checked before decoding.</summary>
+    public IEnumerator DownloadImage(WSDownloadCallback callback, string url, string tag)
+    {
+        if (!WebUrl.IsWebUrl(url))
+        {
+            Raise(callback, h => h(null, false, tag));
+            yield break;
+        }
+
+        using var request = OnlineServices.Http.Get(url, new HttpGetOptions(DownloadTimeout, HttpGetOptions.DefaultImageCap));
+        while (!request.IsDone) yield return null;
+
+        Picture? picture = null;
+        if (!request.IsNetworkError && !request.IsHttpError && !request.IsTooLarge)
+            picture = FileUtils.DecodeImage(request.Bytes);
+        Raise(callback, h => h(picture, picture is not null, tag));
+    }
+
+    public void onDownloadImageDone(Picture? text, bool success, string tag)
+    {
+        var map = WebConfig.Instance.PromoteDic;
+        if (tag is null || !map.TryGetValue(tag, out var item)) return;
+        if (success && text is not null)
+        {
+            item.ImageData = text;
+            if (OnlineServices.DataFolder is { } dataFolder)
+                FileUtils.SaveImage(PromoteImageCache.FilePath(dataFolder, tag), text);
+            Raise(onResourcePromoteReady, h => h(tag));
+        }
+        else
+        {
+            item.ImageData = null;
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace Talvero.Platform;
+
+/// <summary>
+/// A loaded asset bundle: a ZIP archive read from memory (never extracted) whose manifest
+/// lists the scene paths in order and the named assets. Everything is read and checked at
+/// load, so a damaged bundle fails at start-up with one clear message.
+/// </summary>
+public sealed class Bundle
+{
+    private readonly Dictionary<string, byte[]> _scenes;
+    private readonly Dictionary<string, BundleAsset> _assets;
+
+    private Bundle(string name, List<string> scenePaths, Dictionary<string, byte[]> scenes, List<BundleAsset> assets)
+    {
+        Name = name;
+        ScenePaths = scenePaths;
+        _scenes = scenes;
+        Assets = assets;
+        _assets = assets.ToDictionary(a => a.Name, StringComparer.Ordinal);
+    }
+
+    /// <summary>The bundle's base name (for messages).</summary>
+    public string Name { get; }
+
+    /// <summary>The scene paths in manifest order, e.g. "Assets/Scenes/GamePlay.scene".</summary>
+    public IReadOnlyList<string> ScenePaths { get; }
+
+    /// <summary>The named assets in manifest order.</summary>
+    public IReadOnlyList<BundleAsset> Assets { get; }
+
+    /// <summary>The bytes of a scene layout (JSON), or null when the bundle has no such scene.</summary>
+    public byte[]? Scene(string path) => _scenes.GetValueOrDefault(path);
+
+    /// <summary>A named asset, or null when the bundle has none of that name.</summary>
+    public BundleAsset? Asset(string name) => _assets.GetValueOrDefault(name);
+
+    /// <summary>
+    /// The screen name of a scene path: its last path component without its extension
+    /// ("Assets/Scenes/GamePlay.scene" gives "GamePlay").
+    /// </summary>
+    public static string SceneName(string scenePath)
+    {
+        var slash = scenePath.LastIndexOfAny(['/', '\\']);
+        var file = slash < 0 ? scenePath : scenePath[(slash + 1)..];
+        var dot = file.LastIndexOf('.');
+        return dot <= 0 ? file : file[..dot];
+    }
+
+    public static Bundle Read(string name, byte[] bytes) => Read(name, bytes, BundleLimits.Default);
+
+    /// <summary>Reads a bundle from its plain (unscrambled) bytes; throws <see cref="BundleException"/>.</summary>
+    public static Bundle Read(string name, byte[] bytes, BundleLimits limits)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentNullException.ThrowIfNull(limits);
+        if (bytes.Length < 4 || bytes[0] != (byte)'P' || bytes[1] != (byte)'K' || bytes[2] != 3 || bytes[3] != 4)
+            throw Fail(name, "it is not a bundle archive (scrambled with another key, or damaged)");
+        try
+        {
+            using var archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            return ReadArchive(name, archive, limits);
+        }
+        catch (BundleException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or JsonException or ArgumentException or NotSupportedException)
+        {
+            throw Fail(name, "its archive is damaged or cut short (" + e.Message + ")", e);
+        }
+    }
+
+    private static Bundle ReadArchive(string name, ZipArchive archive, BundleLimits limits)
+    {
+        if (archive.Entries.Count > limits.MaxEntries)
+            throw Fail(name, $"it has {archive.Entries.Count} entries, more than {limits.MaxEntries}");
+        var entries = new Dictionary<string, ZipArchiveEntry>(StringComparer.Ordinal);
+        foreach (var entry in archive.Entries)
+        {
+            var unsafeName = BundleFormat.UnsafeEntryName(entry.FullName);
+            if (unsafeName is not null) throw Fail(name, "it holds " + unsafeName);
+            if (!entries.TryAdd(entry.FullName, entry)) throw Fail(name, $"the entry \"{entry.FullName}\" appears twice");
+        }
+
+        if (!entries.TryGetValue(BundleFormat.ManifestEntry, out var manifestEntry))
+            throw Fail(name, "it has no manifest");
+        var manifestBytes = ReadEntry(name, manifestEntry, limits.MaxManifestBytes);
+        var manifest = JsonSerializer.Deserialize<BundleManifest>(manifestBytes)
+            ?? throw Fail(name, "its manifest is empty");
+        if (manifest.Format != BundleFormat.Version)
+            throw Fail(name, $"its manifest has format {manifest.Format}, this game reads format {BundleFormat.Version}");
+
+        long total = manifestBytes.Length;
+        var used = new HashSet<string>(StringComparer.Ordinal) { BundleFormat.ManifestEntry };
+        byte[] Load(BundleManifestEntry item, string what)
+        {
+            if (string.IsNullOrEmpty(item.Entry)) throw Fail(name, what + " names no archive entry");
+            if (!entries.TryGetValue(item.Entry, out var entry)) throw Fail(name, $"{what} is missing its entry \"{item.Entry}\"");
+            if (!used.Add(item.Entry)) throw Fail(name, $"the entry \"{item.Entry}\" is listed twice in the manifest");
+            if (item.Size < 0 || item.Size > limits.MaxEntryBytes)
+                throw Fail(name, $"{what} declares {item.Size} bytes, more than {limits.MaxEntryBytes}");
+            total += item.Size;
+            if (total > limits.MaxTotalBytes) throw Fail(name, $"its contents exceed {limits.MaxTotalBytes} bytes");
+            var data = ReadEntry(name, entry, limits.MaxEntryBytes);
+            if (data.Length != item.Size) throw Fail(name, $"{what} has {data.Length} bytes instead of {item.Size}");
+            var hash = Convert.ToHexStringLower(SHA256.HashData(data));
+            if (!string.Equals(hash, item.Sha256, StringComparison.Ordinal)) throw Fail(name, $"{what} is damaged (checksum mismatch)");
+            return data;
+        }
+
+        var scenePaths = new List<string>();
+        var scenes = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var item in manifest.Scenes ?? [])
+        {
+            if (string.IsNullOrWhiteSpace(item.Name)) throw Fail(name, "its manifest lists a scene without a path");
+            var what = $"the scene \"{item.Name}\"";
+            if (scenes.ContainsKey(item.Name)) throw Fail(name, what + " is listed twice");
+            scenes.Add(item.Name, Load(item, what));
+            scenePaths.Add(item.Name);
+        }
+
+        var assets = new List<BundleAsset>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in manifest.Assets ?? [])
+        {
+            if (string.IsNullOrWhiteSpace(item.Name)) throw Fail(name, "its manifest lists an asset without a name");
+            var what = $"the asset \"{item.Name}\"";
+            if (!names.Add(item.Name)) throw Fail(name, what + " is listed twice");
+            var kind = BundleFormat.ParseKind(item.Kind) ?? throw Fail(name, $"{what} has the unknown kind \"{item.Kind}\"");
+            assets.Add(new BundleAsset(item.Name, kind, Load(item, what)));
+        }
+
+        foreach (var entryName in entries.Keys)
+        {
+            if (!used.Contains(entryName)) throw Fail(name, $"the entry \"{entryName}\" is not in the manifest");
+        }
+        return new Bundle(name, scenePaths, scenes, assets);
+    }
+
+    // Reads at most cap bytes whatever the entry claims, so a lying header cannot blow up memory.
+    private static byte[] ReadEntry(string name, ZipArchiveEntry entry, long cap)
+    {
+        if (entry.Length > cap) throw Fail(name, $"the entry \"{entry.FullName}\" has {entry.Length} bytes, more than {cap}");
+        using var stream = entry.Open();
+        using var copy = new MemoryStream((int)Math.Min(entry.Length, cap));
+        var buffer = new byte[81920];
+        long read = 0;
+        int n;
+        while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            read += n;
+            if (read > cap) throw Fail(name, $"the entry \"{entry.FullName}\" unpacks to more than {cap} bytes");
+            copy.Write(buffer, 0, n);
+        }
+        return copy.ToArray();
+    }
+
+    private static BundleException Fail(string name, string reason, Exception? inner = null)
+    {
+        var message = $"The bundle \"{name}\" cannot be loaded: {reason}.";
+        return inner is null ? new BundleException(message) : new BundleException(message, inner);
+    }
+}

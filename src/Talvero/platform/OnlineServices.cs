@@ -1,0 +1,76 @@
+namespace Talvero.Platform;
+
+/// <summary>
+/// The outside-world services of the web client and the ads. The program installs the
+/// real ones at start; tests install fakes and call <see cref="Reset"/> afterwards.
+/// </summary>
+public static class OnlineServices
+{
+    public static IHttpClient Http { get; set; } = DefaultHttp;
+
+    public static IUrlOpener UrlOpener { get; set; } = new NullUrlOpener();
+
+    /// <summary>The ad SDK; null means "use the stand-in or nothing, as the settings say".</summary>
+    public static IAdService? Ads { get; set; }
+
+    public static IVideoAdService? VideoAds { get; set; }
+
+    /// <summary>The app's writable data folder; the picture cache lives under it. Null: no cache.</summary>
+    public static string? DataFolder { get; set; }
+
+    /// <summary>Whether the game's own stand-in ads run when no real ad SDK is installed.</summary>
+    public static bool AdsStandIn { get; set; } = true;
+
+    /// <summary>Whether the machine has any network to reach the internet by.</summary>
+    public static Func<bool> InternetReachable { get; set; } = DefaultReachable;
+
+    private static SystemHttpClient? _defaultHttp;
+
+    private static IHttpClient DefaultHttp => _defaultHttp ??= new SystemHttpClient();
+
+    public static void Reset()
+    {
+        Http = DefaultHttp;
+        UrlOpener = new NullUrlOpener();
+        Ads = null;
+        VideoAds = null;
+        DataFolder = null;
+        AdsStandIn = true;
+        InternetReachable = DefaultReachable;
+    }
+
+    private static long _probedAt = long.MinValue;
+    private static bool _probed;
+
+    /// <summary>
+    /// Any interface that is up and not a loopback: the desktop's "local network or mobile
+    /// data". Asked every frame, so the answer is kept for two seconds.
+    /// </summary>
+    public static bool DefaultReachable()
+    {
+        long now = Environment.TickCount64;
+        if (now - _probedAt < 2000) return _probed;
+        _probed = ProbeInterfaces();
+        _probedAt = now;
+        return _probed;
+    }
+
+    private static bool ProbeInterfaces()
+    {
+        try
+        {
+            foreach (var nic in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+                    && nic.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
+                    return true;
+            }
+        }
+        catch (Exception)
+        {
+            // Unknown counts as reachable: the button then shows, and a failed fetch is harmless.
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,237 @@
+using SkiaSharp;
+
+namespace Talvero.Assets.Art;
+
+/// <summary>
+/// Card faces, indexed by card index = rank * 4 + suit (ranks 3..10, J, Q, K, A, 2; suits
+/// spade, club, diamond, heart). "classic" has corner indices and pips; "big" has one large
+/// index and suit, readable when the cards of a hand overlap.
+/// </summary>
+internal static class CardFaces
+{
+    public const int Width = 240;
+    public const int Height = 336;
+    public const float Radius = 18;
+
+    private static readonly string[] RankText = ["3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K", "A", "2"];
+
+    public static string Rank(int rank) => RankText[rank];
+
+    public static byte[] Classic(int index, Fonts fonts) => Gfx.Png(Width, Height, c => DrawClassic(c, index, fonts));
+
+    public static byte[] Big(int index, Fonts fonts) => Gfx.Png(Width, Height, c => DrawBig(c, index, fonts));
+
+    public static void Blank(SKCanvas c)
+    {
+        var r = new SKRect(0, 0, Width, Height);
+        var rr = new SKRoundRect(r, Radius);
+        using (var paint = Gfx.Vertical(r, Gfx.Ivory, new SKColor(0xF1, 0xED, 0xE2)))
+            c.DrawRoundRect(rr, paint);
+        using (var edge = Gfx.Stroke(new SKColor(0xA8, 0xA2, 0x94), 2f))
+            c.DrawRoundRect(new SKRoundRect(SKRect.Inflate(r, -1, -1), Radius - 1), edge);
+    }
+
+    public static void DrawClassic(SKCanvas c, int index, Fonts fonts)
+    {
+        var rank = index / 4;
+        var suit = index % 4;
+        Blank(c);
+        Corner(c, rank, suit, fonts, false);
+        Corner(c, rank, suit, fonts, true);
+        if (rank >= 8 && rank <= 10) Court(c, rank, suit, fonts);
+        else if (rank == 11) Ace(c, suit);
+        else Pips(c, rank == 12 ? 2 : rank + 3, suit);
+    }
+
+    private static void Corner(SKCanvas c, int rank, int suit, Fonts fonts, bool flipped)
+    {
+        c.Save();
+        if (flipped) c.RotateDegrees(180, Width / 2f, Height / 2f);
+        var color = Suits.Color(suit);
+        using var font = Gfx.Font(fonts.SerifBold, 46);
+        // "10" is two digits: squeeze it so it keeps the width of the other indices.
+        if (rank == 7) font.ScaleX = 0.72f;
+        using var paint = Gfx.Fill(color);
+        Gfx.TextCentered(c, Rank(rank), 30, 38, font, paint);
+        Suits.Draw(c, suit, 30, 82, 30);
+        c.Restore();
+    }
+
+    private static readonly (float X, float Y)[][] PipLayouts =
+    [
+        [],
+        [(0.5f, 0.5f)],
+        [(0.5f, 0f), (0.5f, 1f)],
+        [(0.5f, 0f), (0.5f, 0.5f), (0.5f, 1f)],
+        [(0f, 0f), (1f, 0f), (0f, 1f), (1f, 1f)],
+        [(0f, 0f), (1f, 0f), (0.5f, 0.5f), (0f, 1f), (1f, 1f)],
+        [(0f, 0f), (1f, 0f), (0f, 0.5f), (1f, 0.5f), (0f, 1f), (1f, 1f)],
+        [(0f, 0f), (1f, 0f), (0.5f, 0.25f), (0f, 0.5f), (1f, 0.5f), (0f, 1f), (1f, 1f)],
+        [(0f, 0f), (1f, 0f), (0.5f, 0.25f), (0f, 0.5f), (1f, 0.5f), (0.5f, 0.75f), (0f, 1f), (1f, 1f)],
+        [(0f, 0f), (1f, 0f), (0f, 1f / 3), (1f, 1f / 3), (0.5f, 0.5f), (0f, 2f / 3), (1f, 2f / 3), (0f, 1f), (1f, 1f)],
+        [(0f, 0f), (1f, 0f), (0.5f, 1f / 6), (0f, 1f / 3), (1f, 1f / 3), (0f, 2f / 3), (1f, 2f / 3), (0.5f, 5f / 6), (0f, 1f), (1f, 1f)],
+    ];
+
+    private static void Pips(SKCanvas c, int count, int suit)
+    {
+        const float left = 78, right = 162, top = 64, bottom = 272;
+        var size = count >= 9 ? 42f : 46f;
+        foreach (var (x, y) in PipLayouts[count])
+        {
+            var px = left + (right - left) * x;
+            var py = top + (bottom - top) * y;
+            Suits.Draw(c, suit, px, py, size, upsideDown: y > 0.5f);
+        }
+    }
+
+    private static void Ace(SKCanvas c, int suit)
+    {
+        const float cx = Width / 2f, cy = Height / 2f;
+        if (suit == 0)
+        {
+            // The ace of spades carries the deck's ornament.
+            using var ring = Gfx.Stroke(Gfx.GoldDark, 3);
+            c.DrawCircle(cx, cy, 78, ring);
+            using var ring2 = Gfx.Stroke(Gfx.Gold, 1.5f);
+            c.DrawCircle(cx, cy, 70, ring2);
+            for (var i = 0; i < 16; i++)
+            {
+                var a = i * MathF.PI / 8;
+                using var dot = Gfx.Fill(Gfx.GoldDark);
+                c.DrawCircle(cx + 86 * MathF.Cos(a), cy + 86 * MathF.Sin(a), 3, dot);
+            }
+            Suits.Draw(c, suit, cx, cy, 104);
+        }
+        else
+        {
+            Suits.Draw(c, suit, cx, cy, 96);
+        }
+    }
+
+    private static void Court(SKCanvas c, int rank, int suit, Fonts fonts)
+    {
+        var frame = new SKRect(58, 24, 182, 312);
+        var color = Suits.Color(suit);
+        var tint = Suits.IsRed(suit) ? new SKColor(0xFB, 0xE6, 0xE2) : new SKColor(0xE4, 0xE8, 0xF2);
+        using (var fill = Gfx.Vertical(frame, tint, Gfx.Lighter(tint, 0.5f), tint))
+            c.DrawRoundRect(new SKRoundRect(frame, 8), fill);
+        // A fine diagonal weave gives the court panel its printed look.
+        c.Save();
+        c.ClipRoundRect(new SKRoundRect(frame, 8), antialias: true);
+        using (var line = Gfx.Stroke(color.WithAlpha(28), 1.2f))
+        {
+            for (var d = -400f; d < 400; d += 9)
+            {
+                c.DrawLine(frame.Left + d, frame.Top, frame.Left + d + 300, frame.Top + 300, line);
+                c.DrawLine(frame.Right - d, frame.Top, frame.Right - d - 300, frame.Top + 300, line);
+            }
+        }
+        c.Restore();
+        using (var border = Gfx.Stroke(color, 3))
+            c.DrawRoundRect(new SKRoundRect(frame, 8), border);
+        using (var inner = Gfx.Stroke(Gfx.GoldDark, 1.5f))
+            c.DrawRoundRect(new SKRoundRect(SKRect.Inflate(frame, -6, -6), 5), inner);
+
+        // Double-headed: draw the top half, then the same turned half a circle.
+        for (var half = 0; half < 2; half++)
+        {
+            c.Save();
+            if (half == 1) c.RotateDegrees(180, Width / 2f, Height / 2f);
+            c.ClipRect(new SKRect(frame.Left, frame.Top, frame.Right, Height / 2f));
+            Crown(c, rank, Width / 2f, 72, color);
+            using var font = Gfx.Font(fonts.SerifBold, 58);
+            using var paint = Gfx.Fill(color);
+            Gfx.TextCentered(c, Rank(rank), Width / 2f, 120, font, paint);
+            Suits.Draw(c, suit, Width / 2f, 152, 18);
+            c.Restore();
+        }
+        using (var mid = Gfx.Stroke(color.WithAlpha(120), 1.5f))
+            c.DrawLine(frame.Left + 14, Height / 2f, frame.Right - 14, Height / 2f, mid);
+    }
+
+    /// <summary>King: a five-point crown; queen: a tiara with a jewel; jack: a plumed cap.</summary>
+    private static void Crown(SKCanvas c, int rank, float cx, float cy, SKColor accent)
+    {
+        using var gold = Gfx.Linear(new SKPoint(cx, cy - 24), new SKPoint(cx, cy + 16), Gfx.GoldLight, Gfx.Gold, Gfx.GoldDark);
+        using var edge = Gfx.Stroke(Gfx.Darker(Gfx.GoldDark, 0.3f), 1.6f);
+        using var jewel = Gfx.Fill(accent);
+        var p = new SKPathBuilder();
+        if (rank == 10)
+        {
+            p.MoveTo(cx - 30, cy + 14);
+            p.LineTo(cx - 34, cy - 18);
+            p.LineTo(cx - 17, cy - 2);
+            p.LineTo(cx, cy - 26);
+            p.LineTo(cx + 17, cy - 2);
+            p.LineTo(cx + 34, cy - 18);
+            p.LineTo(cx + 30, cy + 14);
+            p.Close();
+            c.DrawPath(p, gold);
+            c.DrawPath(p, edge);
+            foreach (var x in new[] { -34f, 0f, 34f })
+            {
+                c.DrawCircle(cx + x, x == 0 ? cy - 28 : cy - 20, 4, gold);
+                c.DrawCircle(cx + x, x == 0 ? cy - 28 : cy - 20, 4, edge);
+            }
+            c.DrawCircle(cx, cy + 5, 4.5f, jewel);
+        }
+        else if (rank == 9)
+        {
+            p.MoveTo(cx - 30, cy + 12);
+            p.QuadTo(cx - 28, cy - 6, cx - 14, cy - 10);
+            p.QuadTo(cx - 6, cy - 26, cx, cy - 28);
+            p.QuadTo(cx + 6, cy - 26, cx + 14, cy - 10);
+            p.QuadTo(cx + 28, cy - 6, cx + 30, cy + 12);
+            p.Close();
+            c.DrawPath(p, gold);
+            c.DrawPath(p, edge);
+            c.DrawCircle(cx, cy - 10, 6, jewel);
+            c.DrawCircle(cx - 17, cy + 3, 3, jewel);
+            c.DrawCircle(cx + 17, cy + 3, 3, jewel);
+        }
+        else
+        {
+            p.MoveTo(cx - 30, cy + 12);
+            p.QuadTo(cx - 30, cy - 16, cx, cy - 16);
+            p.QuadTo(cx + 30, cy - 16, cx + 30, cy + 12);
+            p.Close();
+            c.DrawPath(p, gold);
+            c.DrawPath(p, edge);
+            var plume = new SKPathBuilder();
+            plume.MoveTo(cx + 6, cy - 14);
+            plume.CubicTo(cx + 20, cy - 40, cx + 40, cy - 36, cx + 44, cy - 22);
+            plume.CubicTo(cx + 30, cy - 30, cx + 20, cy - 22, cx + 12, cy - 10);
+            plume.Close();
+            c.DrawPath(plume, jewel);
+            using var band = Gfx.Stroke(accent, 3);
+            c.DrawLine(cx - 29, cy + 6, cx + 29, cy + 6, band);
+        }
+    }
+
+    public static void DrawBig(SKCanvas c, int index, Fonts fonts)
+    {
+        var rank = index / 4;
+        var suit = index % 4;
+        var color = Suits.Color(suit);
+        Blank(c);
+        using (var font = Gfx.Font(fonts.Bold, 92))
+        {
+            if (rank == 7) font.ScaleX = 0.66f;
+            using var paint = Gfx.Fill(color);
+            Gfx.TextCentered(c, Rank(rank), 54, 66, font, paint);
+        }
+        Suits.Draw(c, suit, 54, 146, 66);
+        if (rank >= 8 && rank <= 10) Crown(c, rank, 148, 184, color);
+        Suits.Draw(c, suit, 146, 248, 96);
+        // A small turned index keeps the card readable from the other side of the table.
+        c.Save();
+        c.RotateDegrees(180, Width / 2f, Height / 2f);
+        using (var small = Gfx.Font(fonts.Bold, 34))
+        {
+            if (rank == 7) small.ScaleX = 0.7f;
+            using var paint = Gfx.Fill(color);
+            Gfx.TextCentered(c, Rank(rank), 26, 30, small, paint);
+        }
+        c.Restore();
+    }
+}

@@ -1,0 +1,45 @@
+namespace Talvero.Assets.Audio;
+
+/// <summary>16-bit mono PCM WAV at 44.1 kHz, written by hand so the bytes never change.</summary>
+internal static class Wav
+{
+    public const int Rate = 44100;
+
+    public static byte[] Encode(float[] samples)
+    {
+        var dataBytes = samples.Length * 2;
+        var bytes = new byte[44 + dataBytes];
+        var w = new BinaryWriter(new MemoryStream(bytes));
+        w.Write("RIFF"u8);
+        w.Write(36 + dataBytes);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1); // PCM
+        w.Write((short)1); // mono
+        w.Write(Rate);
+        w.Write(Rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(dataBytes);
+        foreach (var s in samples)
+        {
+            var v = Math.Clamp(s, -1f, 1f);
+            w.Write((short)MathF.Round(v * 32767f));
+        }
+        w.Flush();
+        return bytes;
+    }
+
+    /// <summary>Scales so the loudest sample sits at <paramref name="peak"/>.</summary>
+    public static float[] Normalise(float[] samples, float peak)
+    {
+        var max = 0f;
+        foreach (var s in samples) max = MathF.Max(max, MathF.Abs(s));
+        if (max <= 0) return samples;
+        var k = peak / max;
+        for (var i = 0; i < samples.Length; i++) samples[i] *= k;
+        return samples;
+    }
+}
