@@ -22,13 +22,21 @@ public sealed class WindowSmokeTests
         File.Delete(shot);
         var canClick = PrivateDisplay.Has("xdotool");
 
-        using var demo = DemoProcess.Start(x.Display, "--demo", "--frames", "300", "--screenshot", shot, "--screenshot-frame", "200");
+        // A home whose sound settings name ALSA's null device: the sound paths run for real, to nowhere.
+        var home = Directory.CreateTempSubdirectory("talvero-home-");
+        File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        using var demo = DemoProcess.Start(x.Display, home.FullName, "--demo", "--frames", "300", "--screenshot", shot, "--screenshot-frame", "200");
         Assert.True(demo.WaitFor("desktop: ready"), "the window came up");
         // The window fills the 1280x720 screen; the button sits at canvas (0, -420) = window (640, 640).
         // Held a moment, as a hand does: a press and release inside one frame is not seen by the window.
         var clicked = canClick && x.Tool("xdotool", "mousemove", "640", "640", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        // Quick repeated clicks overlap their click sounds.
+        if (clicked)
+            for (var i = 0; i < 3; i++) x.Tool("xdotool", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.03");
         Assert.True(demo.Exit(), "the program ended by itself");
         demo.Report(_out);
+        home.Delete(true);
+        if (File.Exists("/usr/lib/x86_64-linux-gnu/libasound.so.2")) Assert.True(demo.Has("desktop: audio device ready"), "the null sound device opened");
 
         Assert.Equal(0, demo.ExitCode);
         Assert.True(demo.Has("desktop: stopped after 300 frames"));
@@ -72,7 +80,8 @@ public sealed class WindowSmokeTests
             _out.WriteLine("SKIPPED: xdotool or python3 is missing, so the window cannot be driven.");
             return;
         }
-        using var demo = DemoProcess.Start(x.Display, "--demo", "--frames", "5000");
+        // The machine's own sound settings: here usually no device at all, so everything stays silent.
+        using var demo = DemoProcess.Start(x.Display, null, "--demo", "--frames", "5000");
         Assert.True(demo.WaitFor("desktop: ready"), "the window came up");
         var window = x.Output("xdotool", "search", "--name", "Talvero").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
         Assert.NotNull(window);
@@ -128,12 +137,17 @@ internal sealed class DemoProcess : IDisposable
 
     private DemoProcess(Process p) => _p = p;
 
-    public static DemoProcess Start(string display, params string[] args)
+    public static DemoProcess Start(string display, string? home, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvero.Desktop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
+        if (home != null)
+        {
+            psi.Environment["HOME"] = home;
+            psi.Environment["DOTNET_CLI_HOME"] = home;
+        }
         var d = new DemoProcess(Process.Start(psi)!);
         d._p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (d._lines) d._lines.Add(e.Data); };
         d._p.ErrorDataReceived += (_, _) => { };
