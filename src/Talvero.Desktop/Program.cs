@@ -1,12 +1,60 @@
+using KAD.CORE;
+using KAD.TALVERO;
+using Talvero.Desktop.Notify;
+using Talvero.Desktop.Online;
+using Talvero.Desktop.Raylib;
+using Talvero.Desktop.Store;
+using Talvero.Platform;
+
 namespace Talvero.Desktop;
 
+/// <summary>
+/// The program: installs the desktop's services, registers every screen object and the
+/// loading screen, and runs the frame loop until the window closes or the game quits.
+/// </summary>
 internal static class Program
 {
+    /// <summary>Prints how long the start-up took (less the splash) and the peak memory, then quits.</summary>
+    public const string MeasureStartupOption = "--measure-startup";
+
     private static int Main(string[] args)
     {
-        var options = DesktopOptions.Parse(args);
+        var measure = args.Contains(MeasureStartupOption);
+        var options = DesktopOptions.Parse(args.Where(a => a != MeasureStartupOption).ToArray());
+        if (options.Demo) return DesktopRunner.Run(options, DesktopRunner.ShowDemo);
         if (options.EngineBench) return DesktopRunner.Run(options, DesktopRunner.ShowBench);
-        // Until the game's screens are wired in, the window shows the engine demo.
-        return DesktopRunner.Run(options, DesktopRunner.ShowDemo);
+        return RunGame(options, measure);
+    }
+
+    private static int RunGame(DesktopOptions options, bool measure)
+    {
+        var dataFolder = DataFolder.Resolve();
+        DesktopState.Install(dataFolder);
+        OnlineSettings.FromEnvironment().Install(dataFolder);
+        var notifier = new DesktopNotifier();
+        Notifications.Service = notifier;
+        // Rounds need the evaluator even when the start-up request never ends in a way that starts it.
+        TLController.Instance.Initialize();
+
+        using var backend = new RaylibBackend();
+        using var engine = Engine.Create(backend);
+        Log.Write(backend.AudioReady ? "desktop: audio device ready" : "desktop: no audio device; sound stays silent");
+        GameObjects.RegisterAll();
+        Scenes.Register(TLPageLoadLayout.SceneName, TLPageLoadLayout.Build());
+        // Closing the window keeps what the menu's quit key keeps.
+        Application.Quitting += () => IOManager.Instance.SaveAll();
+        engine.LoadScene(TLPageLoadLayout.SceneName);
+
+        var startup = new StartupProbe(measure);
+        var loop = new GameLoop(engine, backend) { MaxFrames = options.Frames };
+        loop.AfterFrame = frame =>
+        {
+            if (options.ScreenshotPath != null && frame + 1 == options.ScreenshotFrame) backend.RequestScreenshot(options.ScreenshotPath);
+            if (startup.Observe(engine)) Application.Quit();
+        };
+        loop.Run();
+        notifier.Drain();
+        Log.Write($"desktop: stopped after {loop.FramesRun} frames");
+        return TLPageLoad.Failure is null ? 0 : 2;
     }
 }

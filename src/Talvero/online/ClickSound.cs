@@ -5,5 +5,7 @@ internal static class ClickSound
 {
     public static void Play()
     {
+        var sound = TLSoundManager.instance;
+        if (sound != null) sound._PlayEffect(0);
     }
 }

@@ -125,6 +125,7 @@ public class TLShowGameOther : ScreenObject
         ClickSound.Play();
         if (tagGame is null) return;
         if (!WebConfig.Instance.PromoteDic.TryGetValue(tagGame, out var item) || item.ImageData is null) return;
-        OnlineServices.UrlOpener.Open(item.LinkAndroid);
+        // The link comes from the service's reply: only a web page is ever opened.
+        if (WebUrl.IsWebUrl(item.LinkAndroid)) OnlineServices.UrlOpener.Open(item.LinkAndroid);
     }
 }

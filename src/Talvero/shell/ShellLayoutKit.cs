@@ -1,0 +1,131 @@
+using Talvero.Platform;
+
+namespace KAD.TALVERO;
+
+/// <summary>Small builders for the shell's layouts, so each screen reads as a tree of nodes.</summary>
+internal static class ShellLayoutKit
+{
+    // The casino look: deep green felt, dark wine panels with gold rims, warm gold buttons.
+    public static readonly float[] Gold = [0.95f, 0.76f, 0.26f, 1f];
+    public static readonly float[] GoldDark = [0.62f, 0.45f, 0.12f, 1f];
+    public static readonly float[] Panel = [0.16f, 0.07f, 0.10f, 0.97f];
+    public static readonly float[] PanelLight = [0.26f, 0.11f, 0.15f, 1f];
+    public static readonly float[] Dim = [0f, 0f, 0f, 0.62f];
+    public static readonly float[] White = [1f, 1f, 1f, 1f];
+    public static readonly float[] Cream = [1f, 0.95f, 0.82f, 1f];
+    public static readonly float[] Ink = [0.20f, 0.10f, 0.02f, 1f];
+    public static readonly float[] Green = [0.12f, 0.55f, 0.30f, 1f];
+    public static readonly float[] Teal = [0.10f, 0.42f, 0.50f, 1f];
+    public static readonly float[] Red = [0.72f, 0.16f, 0.16f, 1f];
+    public static readonly float[] Grey = [0.42f, 0.42f, 0.42f, 1f];
+    public static readonly float[] Bar = [0f, 0f, 0f, 0.45f];
+
+    public static NodeLayout Group(string name, float x = 0, float y = 0, params NodeLayout[] children) =>
+        new() { Name = name, Kind = "node", Position = [x, y, 0], Children = [.. children] };
+
+    public static NodeLayout Image(string name, float x, float y, float w, float h, float[]? color = null, string? picture = null) =>
+        new() { Name = name, Kind = "image", Position = [x, y, 0], Size = [w, h], Color = color ?? White, Picture = picture };
+
+    public static NodeLayout Text(string name, float x, float y, float w, float h, string text, int size,
+        float[]? color = null, TextAlign align = TextAlign.Center, bool wrap = false) =>
+        new()
+        {
+            Name = name, Kind = "text", Position = [x, y, 0], Size = [w, h], Text = text, FontSize = size,
+            Color = color ?? White, Align = align, Wrap = wrap,
+        };
+
+    /// <summary>A button: a coloured (or pictured) rect with its children drawn on it.</summary>
+    public static NodeLayout Button(string name, float x, float y, float w, float h, float[]? color = null,
+        string? picture = null, params NodeLayout[] children) =>
+        new()
+        {
+            Name = name, Kind = "button", Position = [x, y, 0], Size = [w, h], Color = color ?? Gold, Picture = picture,
+            Children = [.. children],
+        };
+
+    /// <summary>A labelled button; the label is child 0.</summary>
+    public static NodeLayout LabelButton(string name, float x, float y, float w, float h, string label, int size,
+        float[]? color = null, float[]? textColor = null) =>
+        Button(name, x, y, w, h, color ?? Gold, null,
+            Text("Label", 0, 0, w - 16, h, label, size, textColor ?? Ink));
+
+    /// <summary>A gold rim of thickness t around a w × h rect, as four bars.</summary>
+    public static NodeLayout Rim(string name, float w, float h, float t, float[]? color = null)
+    {
+        var c = color ?? Gold;
+        return Group(name, 0, 0,
+            Image("Top", 0, (h - t) / 2, w, t, c),
+            Image("Bottom", 0, -(h - t) / 2, w, t, c),
+            Image("Left", -(w - t) / 2, 0, t, h, c),
+            Image("Right", (w - t) / 2, 0, t, h, c));
+    }
+
+    /// <summary>A dialog panel: dark body, lighter header band and a gold rim.</summary>
+    public static NodeLayout Frame(string name, float x, float y, float w, float h)
+    {
+        var frame = Image(name, x, y, w, h, Panel);
+        frame.Children.Add(Image("Header", 0, h / 2 - 60, w - 12, 108, PanelLight));
+        frame.Children.Add(Rim("Rim", w, h, 6));
+        frame.Children.Add(Rim("Inner", w - 24, h - 24, 2, GoldDark));
+        return frame;
+    }
+
+    /// <summary>The round close button of a dialog's corner.</summary>
+    public static NodeLayout CloseButton(string name, float x, float y) =>
+        Button(name, x, y, 76, 76, Red, null, Text("Label", 0, 2, 76, 76, "X", 44, White));
+
+    /// <summary>A full-canvas layer that darkens and blocks what lies behind a dialog.</summary>
+    public static NodeLayout Modal(string name, bool active, params NodeLayout[] children)
+    {
+        var modal = Image(name, 0, 0, Canvas.DesignWidth, Canvas.DesignHeight, Dim);
+        modal.Active = active;
+        modal.Children.AddRange(children);
+        return modal;
+    }
+
+    public static NodeLayout Hidden(this NodeLayout node)
+    {
+        node.Active = false;
+        return node;
+    }
+
+    public static NodeLayout WithObjects(this NodeLayout node, params string[] objects)
+    {
+        node.Objects.AddRange(objects);
+        return node;
+    }
+
+    public static NodeLayout WithAnimator(this NodeLayout node)
+    {
+        node.Animator = true;
+        return node;
+    }
+
+    public static NodeLayout Rotated(this NodeLayout node, float degrees)
+    {
+        node.Rotation = degrees;
+        return node;
+    }
+
+    public static NodeLayout Disabled(this NodeLayout node)
+    {
+        node.Interactable = false;
+        return node;
+    }
+
+    public static NodeLayout CanvasRoot(string name, params NodeLayout[] children) =>
+        new() { Name = name, Kind = "canvas", Children = [.. children] };
+
+    /// <summary>Every text of a layout, for loading the glyphs it needs.</summary>
+    public static string AllTexts(SceneLayout layout)
+    {
+        var text = new System.Text.StringBuilder();
+        void Walk(NodeLayout n)
+        {
+            if (n.Text is { } t) text.Append(t);
+            foreach (var c in n.Children) Walk(c);
+        }
+        foreach (var root in layout.Roots) Walk(root);
+        return text.ToString();
+    }
+}

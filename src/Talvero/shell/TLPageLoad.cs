@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Text;
+using KAD.UTILS;
+using Talvero.Platform;
+
+namespace KAD.TALVERO;
+
+/// <summary>
+/// The loading screen and the scene registry: unscrambles and loads the five bundles, learns
+/// the menu and play screen names from them, and shows the splash for 3 seconds.
+/// </summary>
+public sealed class TLPageLoad : ScreenObject
+{
+    public const float SplashSeconds = 3f;
+    public const string ErrorTitle = "Không tải được dữ liệu trò chơi";
+    public const string QuitLabel = "THOÁT";
+    public const string SplashPicture = "ui/splash";
+
+    public static TLPageLoad? instance;
+    public static string? SceneMenu;
+    public static string? ScenePlay;
+    public static Bundle? bundleCardPack01;
+    public static Bundle? bundleCardPack02;
+
+    // The "dupplicate" bundle stays loaded; nothing reads it by field.
+    private static Bundle? _duplicate;
+
+    /// <summary>The folder of the five bundle files (StreamingAssets beside the program).</summary>
+    public static string BundleFolder { get; set; } = EncryptedAssetBundle.DefaultFolder;
+
+    /// <summary>Why the start-up stopped, or null while it went well.</summary>
+    public static string? Failure { get; private set; }
+
+    /// <summary>The base names in the order they were resolved, then loaded (for tests of the order).</summary>
+    public static List<string> Trace { get; } = [];
+
+    /// <summary>Forgets the registry; for tests that start the app more than once in one process.</summary>
+    public static void ResetRegistry()
+    {
+        instance = null;
+        SceneMenu = null;
+        ScenePlay = null;
+        bundleCardPack01 = null;
+        bundleCardPack02 = null;
+        _duplicate = null;
+        Failure = null;
+        Trace.Clear();
+    }
+
+    protected override void Awake()
+    {
+        Encrypt.Initialize(Config.KEY_DATA.KEY_DATA_PART_1 + Config.KEY_DATA.KEY_DATA_PART_2);
+        _MakeInstance();
+    }
+
+    protected override void Start()
+    {
+        _ = TLWebService.Instance;
+        try
+        {
+            LoadBundles();
+        }
+        catch (BundleException e)
+        {
+            ShowError(e);
+            return;
+        }
+        if (Scene?.Find("Canvas/Splash")?.Image is { } splash) splash.Picture = Assets.Picture(SplashPicture) ?? splash.Picture;
+        StartRoutine(_FlashPage());
+    }
+
+    private void _MakeInstance()
+    {
+        if (instance == null) instance = this;
+    }
+
+    private IEnumerator _FlashPage()
+    {
+        yield return new WaitForSeconds(SplashSeconds);
+        Scenes.Load(SceneMenu!);
+    }
+
+    private static void LoadBundles()
+    {
+        // Every file is found before any is read.
+        var paths = new Dictionary<string, string>();
+        foreach (var name in EncryptedAssetBundle.BaseNames)
+        {
+            var path = EncryptedAssetBundle.Resolve(BundleFolder, name);
+            if (!File.Exists(path)) throw new BundleException($"The bundle \"{name}\" is missing: no file {path}.");
+            paths[name] = path;
+            Trace.Add("resolve " + name);
+        }
+
+        bundleCardPack01 = Load(EncryptedAssetBundle.CardPack01, paths);
+        bundleCardPack02 = Load(EncryptedAssetBundle.CardPack02, paths);
+        var gameplay = Load(EncryptedAssetBundle.GamePlay, paths);
+        var mainmenu = Load(EncryptedAssetBundle.MainMenu, paths);
+        _duplicate = Load(EncryptedAssetBundle.Dupplicate, paths);
+
+        ScenePlay = RegisterFirstScene(gameplay);
+        SceneMenu = RegisterFirstScene(mainmenu);
+    }
+
+    private static Bundle Load(string name, Dictionary<string, string> paths)
+    {
+        var bundle = EncryptedAssetBundle.Load(paths[name], name);
+        Trace.Add("load " + name);
+        foreach (var asset in bundle.Assets)
+        {
+            switch (asset.Kind)
+            {
+                case BundleAssetKind.Picture:
+                    Assets.AddPicture(asset.Name, asset.Bytes);
+                    break;
+                case BundleAssetKind.Sound:
+                case BundleAssetKind.Music:
+                    Assets.AddSound(asset.Name, asset.Bytes);
+                    break;
+                case BundleAssetKind.Font:
+                    Assets.AddFont(asset.Name, asset.Bytes);
+                    break;
+            }
+        }
+        return bundle;
+    }
+
+    /// <summary>Registers the bundle's first scene under its screen name and returns that name.</summary>
+    private static string RegisterFirstScene(Bundle bundle)
+    {
+        if (bundle.ScenePaths.Count == 0) throw new BundleException($"The bundle \"{bundle.Name}\" lists no scene.");
+        var path = bundle.ScenePaths[0];
+        var name = Bundle.SceneName(path);
+        if (name.Length == 0) throw new BundleException($"The bundle \"{bundle.Name}\" names its first scene with an empty name.");
+        var bytes = bundle.Scene(path) ?? throw new BundleException($"The bundle \"{bundle.Name}\" lists the scene {path} but does not hold it.");
+        SceneLayout layout;
+        try
+        {
+            layout = SceneLayout.FromJson(Encoding.UTF8.GetString(bytes));
+        }
+        catch (FormatException e)
+        {
+            throw new BundleException($"The bundle \"{bundle.Name}\" holds a damaged scene {path}: {e.Message}", e);
+        }
+        // Later scenes of a bundle are registered too, under their own names.
+        Scenes.Register(name, layout);
+        for (var i = 1; i < bundle.ScenePaths.Count; i++)
+        {
+            var more = bundle.Scene(bundle.ScenePaths[i]);
+            if (more is not null && SceneLayout.TryFromJson(Encoding.UTF8.GetString(more), out var extra) && extra is not null)
+                Scenes.Register(Bundle.SceneName(bundle.ScenePaths[i]), extra);
+        }
+        return name;
+    }
+
+    private void ShowError(BundleException e)
+    {
+        Failure = e.Message;
+        Log.Write("Talvero: start-up stopped: " + e.Message);
+        var panel = Scene?.Find("Canvas/Error");
+        if (panel is null) return;
+        Scene?.Find("Canvas/Splash")?.SetActive(false);
+        panel.SetActive(true);
+        if (panel.Find("Detail")?.Text is { } text) text.Text = VietnameseDetail(e.Message);
+        if (panel.Find("QuitButton")?.Button is { } quit) quit.OnClick = Application.Quit;
+    }
+
+    // The bundle's own message is English and technical; the player reads which file and what to do.
+    internal static string VietnameseDetail(string message)
+    {
+        var start = message.IndexOf('"');
+        var end = start >= 0 ? message.IndexOf('"', start + 1) : -1;
+        var bundle = end > start + 1 ? message[(start + 1)..end] : "";
+        var which = bundle.Length > 0 ? $"Gói dữ liệu \"{bundle}\" bị thiếu hoặc bị hỏng." : "Dữ liệu của trò chơi bị thiếu hoặc bị hỏng.";
+        return which + "\nHãy cài đặt lại trò chơi rồi mở lại.";
+    }
+}

@@ -1,0 +1,158 @@
+using KAD.TALVERO;
+using KAD.UTILS;
+using Talvero.Platform;
+
+namespace Talvero.Tests.Shell;
+
+[Collection("Game")]
+public sealed class PageLoadTests : IDisposable
+{
+    private readonly ShellWorld _world = new();
+    private readonly TestBundles _bundles = new();
+
+    public PageLoadTests()
+    {
+        TLPageLoad.BundleFolder = _bundles.Folder;
+        // The registry starts empty in a real process; the fixture's stand-ins must not help.
+        TLPageLoad.ResetRegistry();
+    }
+
+    public void Dispose()
+    {
+        TLPageLoad.BundleFolder = EncryptedAssetBundle.DefaultFolder;
+        _world.Dispose();
+        _bundles.Dispose();
+    }
+
+    private void StartApp()
+    {
+        _world.Engine.LoadScene(TLPageLoadLayout.Build());
+        _world.Engine.Step();
+    }
+
+    [Fact]
+    public void AllFiveAreFoundBeforeAnyIsReadThenLoadedInTheirOrder()
+    {
+        _bundles.WriteGame();
+
+        StartApp();
+
+        Assert.Equal(
+        [
+            "resolve cardpack01", "resolve cardpack02", "resolve mainmenu", "resolve gameplay", "resolve dupplicate",
+            "load cardpack01", "load cardpack02", "load gameplay", "load mainmenu", "load dupplicate",
+        ], TLPageLoad.Trace);
+        Assert.Null(TLPageLoad.Failure);
+        Assert.NotNull(TLPageLoad.bundleCardPack01);
+        Assert.NotNull(TLPageLoad.bundleCardPack02);
+        Assert.NotNull(Assets.Picture("card/classic/51"));
+        Assert.NotNull(Assets.Picture("card/big/0"));
+    }
+
+    [Fact]
+    public void TheScreenNamesComeFromEachBundlesFirstScenePath()
+    {
+        var play = new SceneLayout { Name = "Whatever" };
+        _bundles.WriteGame(play, playPath: "Assets/Scenes/Tables/Round Table.v2.scene", menuPath: "Lobby.scene");
+
+        StartApp();
+
+        Assert.Equal("Round Table.v2", TLPageLoad.ScenePlay);
+        Assert.Equal("Lobby", TLPageLoad.SceneMenu);
+        Assert.True(Scenes.IsRegistered("Round Table.v2"));
+        Assert.True(Scenes.IsRegistered("Lobby"));
+    }
+
+    [Fact]
+    public void TheMenuFollowsThreeSecondsOfGameTimeAfterTheStartUpNotAfterTheAppOpened()
+    {
+        _bundles.WriteGame();
+        // A slow first frame, as if the start-up itself took five seconds.
+        _world.Engine.LoadScene(TLPageLoadLayout.Build());
+        _world.Engine.Step(5f);
+        Assert.Equal(TLPageLoadLayout.SceneName, _world.Scene.Name);
+        var started = Time.GameTime;
+
+        var frames = _world.Engine.RunUntil(() => _world.Scene.Name == "MainMenu", 400, "the menu");
+
+        var waited = Time.GameTime - started;
+        Assert.InRange(waited, 3.0 - 1e-6, 3.0 + _world.Engine.FixedDelta + 1e-6);
+        Assert.InRange(frames, 180, 181);
+        Assert.NotNull(TLMainMenu.instance);
+    }
+
+    [Fact]
+    public void TheLongLivedObjectsOutliveTheLoadingScreen()
+    {
+        _bundles.WriteGame();
+        StartApp();
+
+        _world.Engine.RunUntil(() => _world.Scene.Name == "MainMenu", 400, "the menu");
+
+        Assert.NotNull(TLGameManager.instance);
+        Assert.NotNull(TLSoundManager.instance);
+        Assert.NotNull(TLAdsManager.Instance);
+        Assert.True(TLPageLoad.instance == null, "the loading screen's object left with its screen");
+    }
+
+    public static TheoryData<string> Broken =>
+    [
+        "mainmenu missing", "dupplicate missing", "gameplay garbage", "cardpack01 empty", "cardpack02 cut short",
+        "mainmenu without a scene", "mainmenu scene not JSON",
+    ];
+
+    private static void BreakIt(string how, TestBundles b)
+    {
+        switch (how)
+        {
+            case "mainmenu missing": File.Delete(b.PathOf(EncryptedAssetBundle.MainMenu)); break;
+            case "dupplicate missing": File.Delete(b.PathOf(EncryptedAssetBundle.Dupplicate)); break;
+            case "gameplay garbage": File.WriteAllBytes(b.PathOf(EncryptedAssetBundle.GamePlay), [1, 2, 3, 4, 5, 6, 7, 8]); break;
+            case "cardpack01 empty": File.WriteAllBytes(b.PathOf(EncryptedAssetBundle.CardPack01), []); break;
+            case "cardpack02 cut short": Truncate(b.PathOf(EncryptedAssetBundle.CardPack02)); break;
+            case "mainmenu without a scene": b.Write(EncryptedAssetBundle.MainMenu, new BundleWriter().ToBytes()); break;
+            case "mainmenu scene not JSON":
+                b.Write(EncryptedAssetBundle.MainMenu, new BundleWriter().AddScene("A/MainMenu.scene", "{nope"u8.ToArray()).ToBytes());
+                break;
+            default: throw new ArgumentException(how);
+        }
+    }
+
+    private static void Truncate(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void AMissingOrBrokenBundleShowsTheErrorScreenWithAQuitButton(string name)
+    {
+        _bundles.WriteGame();
+        BreakIt(name, _bundles);
+
+        StartApp();
+        _world.Engine.RunFor(5f);
+
+        Assert.Equal(TLPageLoadLayout.SceneName, _world.Scene.Name);
+        Assert.NotNull(TLPageLoad.Failure);
+        Assert.True(_world.Shows("Canvas/Error"), name);
+        Assert.False(_world.Shows("Canvas/Splash"));
+        Assert.Equal(TLPageLoad.ErrorTitle, _world.TextOf("Canvas/Error/Title"));
+        Assert.Contains("Hãy cài đặt lại", _world.TextOf("Canvas/Error/Detail"));
+
+        _world.Tap("Canvas/Error/QuitButton");
+        Assert.True(_world.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void TheErrorNamesTheBundleInVietnamese()
+    {
+        _bundles.WriteGame();
+        File.Delete(_bundles.PathOf(EncryptedAssetBundle.GamePlay));
+
+        StartApp();
+
+        Assert.StartsWith("Gói dữ liệu \"gameplay\" bị thiếu hoặc bị hỏng.", _world.TextOf("Canvas/Error/Detail"));
+    }
+}
