@@ -9,11 +9,12 @@
 //
 // | Method                        | Mean      | StdDev    | Allocated |
 // |------------------------------ |----------:|----------:|----------:|
-// | CheckType5                    |   4.52 ns |   0.20 ns |         - |
-// | CheckType5AndCalcalationScore |  11.96 ns |   1.56 ns |         - |
-// | CheckTypeFullCards            |  17.64 ns |   0.24 ns |         - |
-// | GetAllElementsFlush (13♥)     |  87.97 us |  18.40 us |  101176 B |
+// | CheckType5                    |   6.08 ns |   0.65 ns |         - |
+// | CheckType5AndCalcalationScore |  15.36 ns |   5.84 ns |         - |
+// | CheckTypeFullCards            |  23.91 ns |   4.59 ns |         - |
+// | GetAllElementsFlush (13♥)     |  78.85 us |  13.11 us |  101176 B |
 //
+// The machine was shared and busy, hence the spread (medians 5.8 ns, 11.8 ns, 22.9 ns, 80 us).
 // The flush listing's cost is mostly the 1,287 new key objects and their map entries.
 
 using BenchmarkDotNet.Attributes;

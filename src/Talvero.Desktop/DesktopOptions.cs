@@ -11,6 +11,9 @@ public sealed class DesktopOptions
     /// <summary>Run the window benchmark scene and print frame timings.</summary>
     public bool EngineBench { get; private set; }
 
+    /// <summary>Print frame timings at the end (always on with --engine-bench).</summary>
+    public bool Stats { get; private set; }
+
     /// <summary>Quit after this many frames (0: run until closed).</summary>
     public int Frames { get; private set; }
 
@@ -32,6 +35,9 @@ public sealed class DesktopOptions
                 case "--engine-bench":
                     o.EngineBench = true;
                     if (o.Frames == 0) o.Frames = 600;
+                    break;
+                case "--stats":
+                    o.Stats = true;
                     break;
                 case "--frames" when i + 1 < args.Length:
                     o.Frames = Count(args[++i], o.Frames);

@@ -13,16 +13,18 @@ public static class DesktopRunner
         using var backend = new RaylibBackend();
         using var engine = Engine.Create(backend);
         Log.Write(backend.AudioReady ? "desktop: audio device ready" : "desktop: no audio device; sound stays silent");
+        Application.Quitting += () => Log.Write("desktop: quitting");
         firstScene(engine);
 
         var loop = new GameLoop(engine, backend) { MaxFrames = options.Frames };
-        if (options.EngineBench) loop.Stats = new FrameStats();
+        if (options.EngineBench || options.Stats) loop.Stats = new FrameStats();
         loop.AfterFrame = frame =>
         {
             if (frame == 60) Log.Write("desktop: ready");
             if (options.ScreenshotPath != null && frame + 1 == options.ScreenshotFrame) backend.RequestScreenshot(options.ScreenshotPath);
         };
         loop.Run();
+        if (backend.QuitRequested) Log.Write("desktop: the window was closed");
         if (loop.Stats != null) Log.Write($"engine-bench: {loop.Stats.Summary()}");
         Log.Write($"desktop: stopped after {loop.FramesRun} frames");
         return 0;

@@ -41,7 +41,7 @@ public sealed class GameLoop
             _engine.Step(delta);
             var end = Stopwatch.GetTimestamp();
             FramesRun++;
-            Stats?.Add((end - now) / (double)Stopwatch.Frequency - _backend.LastSwapSeconds, delta);
+            Stats?.Add((end - now) / (double)Stopwatch.Frequency - _backend.LastSwapSeconds, delta, _backend.LastSwapSeconds);
             AfterFrame?.Invoke(FramesRun);
         }
         // Closing the window and the game's own quit end the same way: handlers run once.
@@ -54,17 +54,19 @@ public sealed class FrameStats
 {
     private readonly List<double> _work = new();
     private readonly List<double> _intervals = new();
+    private readonly List<double> _swaps = new();
 
     /// <summary>Frames to leave out at the start (window and driver warm-up).</summary>
     public int Skip { get; set; } = 30;
 
     private int _seen;
 
-    public void Add(double ownWorkSeconds, double intervalSeconds)
+    public void Add(double ownWorkSeconds, double intervalSeconds, double swapSeconds = 0)
     {
         if (_seen++ < Skip) return;
         _work.Add(ownWorkSeconds);
         _intervals.Add(intervalSeconds);
+        _swaps.Add(swapSeconds);
     }
 
     public int Count => _work.Count;
@@ -78,7 +80,8 @@ public sealed class FrameStats
         // A frame that took more than 1.5 intervals of 60 Hz missed a refresh.
         var missed = _intervals.Count(i => i > 1.5 / 60);
         return $"frames {w.Length}, own work ms: mean {w.Average() * 1000:F3}, median {Pct(w, 0.5) * 1000:F3}, " +
-               $"p95 {Pct(w, 0.95) * 1000:F3}, max {w[^1] * 1000:F3}; fps {fps:F1}; frames longer than 1.5 refreshes: {missed}";
+               $"p95 {Pct(w, 0.95) * 1000:F3}, max {w[^1] * 1000:F3}; swap and frame wait ms: mean {_swaps.Average() * 1000:F3}; " +
+               $"fps {fps:F1}; frames longer than 1.5 refreshes: {missed}";
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];

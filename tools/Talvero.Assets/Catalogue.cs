@@ -61,6 +61,7 @@ internal sealed class Catalogue
         c.Picture("mark/valid", GamePlay, "arrangement mark: this hand is in order (green tick)", Marks.Size, Marks.Size, () => Marks.Valid());
 
         c.Picture("menu/bg", MainMenu, "menu background", Tables.Width, Tables.Height, () => Tables.MenuBackground());
+        c.Picture("ui/splash", MainMenu, "the splash picture (the loading screen shows it once the bundles are in)", Splash.Width, Splash.Height, () => Splash.Make(fonts));
         c.Picture("ui/logo", MainMenu, "the game's title \"Talvero\" in gold", UiKit.LogoWidth, UiKit.LogoHeight, () => UiKit.Logo(fonts));
 
         for (var k = 0; k < Tables.Count; k++)
@@ -80,7 +81,6 @@ internal sealed class Catalogue
             c.Other(name, Dupplicate, BundleAssetKind.Sound, description, make);
         c.Other("music/main", Dupplicate, BundleAssetKind.Music, "the looping music track (" + Music.Seconds + " s)", Music.Make);
         c.Other("font/main", Dupplicate, BundleAssetKind.Font, "the TrueType font (regular)", () => fonts.RegularBytes);
-        c.Other("font/bold", Dupplicate, BundleAssetKind.Font, "the TrueType font (bold)", () => fonts.BoldBytes);
         return c;
     }
 

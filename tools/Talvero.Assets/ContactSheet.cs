@@ -13,7 +13,7 @@ internal static class ContactSheet
     {
         const float cw = CardFaces.Width * CardScale, ch = CardFaces.Height * CardScale, gap = 8, margin = 30;
         const float titleH = 44;
-        var width = (int)(margin * 2 + 13 * (cw + gap));
+        var width = (int)MathF.Max(margin * 2 + 13 * (cw + gap), margin * 2 + 5 * 340);
         var facesH = 4 * (ch + gap);
         var height = (int)(margin + (titleH + facesH) * 2 + titleH + ch + gap + titleH + 160 + titleH + 200 + titleH + 7 * 110 + margin);
         return Gfx.Png(width, height, c =>

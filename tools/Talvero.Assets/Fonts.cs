@@ -45,7 +45,8 @@ internal sealed class Fonts : IDisposable
         requested ??= Environment.GetEnvironmentVariable("TALVERO_FONT");
         if (!string.IsNullOrEmpty(requested))
         {
-            if (!File.Exists(requested)) throw new FontMissingException($"the font file {requested} does not exist");
+            if (!File.Exists(requested))
+                throw new FontMissingException($"the font file {requested} does not exist. Name an existing .ttf, or unset it to use DejaVu Sans from Debian's {Package} package (apt-get install {Package})");
             CheckVietnamese(requested);
             var bold = SiblingBold(requested) ?? requested;
             return new Fonts(requested, bold, null);
@@ -78,7 +79,7 @@ internal sealed class Fonts : IDisposable
     }
 
     private static SKTypeface Load(string path) =>
-        SKTypeface.FromFile(path) ?? throw new FontMissingException($"the font {path} cannot be read as a TrueType font");
+        SKTypeface.FromFile(path) ?? throw new FontMissingException($"the font {path} cannot be read as a TrueType font. Name another .ttf, or use DejaVu Sans from Debian's {Package} package");
 
     public void Dispose()
     {

@@ -17,6 +17,7 @@ internal static class Program
           --font FILE           a Vietnamese-capable .ttf (default: DejaVu Sans, or TALVERO_FONT)
           --contact-sheet FILE  a PNG of every card face, back, avatar, background and hand-type picture
           --ui-sheet FILE       a PNG of the UI kit
+          --table-preview FILE  a 1280x720 mock-up of a round on the table, at screen sizes
           --catalogue FILE      rewrite the asset list between the markers of FILE (docs/assets.md)
           --cache DIR           keep made assets in DIR, so a repack after a game-only change is quick
           --dump DIR            write every picture and sound as its own file into DIR (to look at)
@@ -62,6 +63,7 @@ internal static class Program
         if (o.Splash is not null) WriteFile(o.Splash, Art.Splash.Make(fonts));
         if (o.Icon is not null) WriteFile(o.Icon, Art.Splash.Icon(fonts));
         if (o.ContactSheet is not null) WriteFile(o.ContactSheet, ContactSheet.Cards(catalogue, fonts));
+        if (o.TablePreview is not null) WriteFile(o.TablePreview, TablePreview.Make(catalogue, fonts));
         if (o.UiSheet is not null) WriteFile(o.UiSheet, ContactSheet.Ui(catalogue, fonts));
         if (o.CatalogueDoc is not null) CatalogueDoc.Rewrite(o.CatalogueDoc, catalogue);
         if (o.Dump is not null) Dump(catalogue, o.Dump);
@@ -92,7 +94,7 @@ internal static class Program
         File.Move(temp, path, overwrite: true);
     }
 
-    private sealed record Options(string? Out, string? Splash, string? Icon, string? Settings, string? Font, string? ContactSheet, string? UiSheet, string? CatalogueDoc, string? Dump, string? Cache)
+    private sealed record Options(string? Out, string? Splash, string? Icon, string? Settings, string? Font, string? ContactSheet, string? UiSheet, string? CatalogueDoc, string? Dump, string? Cache, string? TablePreview)
     {
         public static Options? Parse(string[] args)
         {
@@ -104,9 +106,9 @@ internal static class Program
                 map[key] = args[++i];
             }
             string? Get(string k) => map.GetValueOrDefault(k);
-            var known = new[] { "--out", "--splash", "--icon", "--settings", "--font", "--contact-sheet", "--ui-sheet", "--catalogue", "--dump", "--cache" };
+            var known = new[] { "--out", "--splash", "--icon", "--settings", "--font", "--contact-sheet", "--ui-sheet", "--catalogue", "--dump", "--cache", "--table-preview" };
             if (map.Count == 0 || map.Keys.Any(k => !known.Contains(k))) return null;
-            return new Options(Get("--out"), Get("--splash"), Get("--icon"), Get("--settings"), Get("--font"), Get("--contact-sheet"), Get("--ui-sheet"), Get("--catalogue"), Get("--dump"), Get("--cache"));
+            return new Options(Get("--out"), Get("--splash"), Get("--icon"), Get("--settings"), Get("--font"), Get("--contact-sheet"), Get("--ui-sheet"), Get("--catalogue"), Get("--dump"), Get("--cache"), Get("--table-preview"));
         }
     }
 }

@@ -69,7 +69,10 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
 
-    public bool QuitRequested => WindowShouldClose();
+    // Raylib clears its close flag once read, so it is kept here.
+    public bool QuitRequested => _closed || (_closed = WindowShouldClose());
+
+    private bool _closed;
 
     /// <summary>Seconds spent in the last Present inside EndDrawing (buffer swap and the wait for the frame rate).</summary>
     public double LastSwapSeconds { get; private set; }

@@ -7,108 +7,127 @@ namespace KAD.TALVERO;
 // placed first, then the single cards are dealt front first in falling rank order.
 public partial class TLGameLogic
 {
-    internal List<Stage> _GetStageFromTriples(Collection col13) =>
-        [StageFromTriples(col13, TLLogic.Instance.GetAllElementsTriples(col13))];
-
-    internal List<Stage> _GetStageFromPairs(Collection col13) =>
-        [StageFromPairs(col13, TLLogic.Instance.GetAllElementsPairs(col13))];
-
-    private static Stage StageFromTriples(Collection col13, ElementScoreMap triples)
+    internal List<Stage> _GetStageFromTriples(Collection col13)
     {
-        var placing = new GroupPlacement(col13, triples);
+        var sink = new StageListSink(checkOrder: false);
+        StageFromTriples(col13.Mask, TLLogic.TripleMasks(col13.Mask), sink);
+        return sink.Stages;
+    }
+
+    internal List<Stage> _GetStageFromPairs(Collection col13)
+    {
+        var sink = new StageListSink(checkOrder: false);
+        StageFromPairs(col13.Mask, TLLogic.PairMasks(col13.Mask), sink);
+        return sink.Stages;
+    }
+
+    private static void StageFromTriples(ulong cards, List<ulong> triples, CandidateSink sink)
+    {
+        var placing = new GroupPlacement(cards, triples, TLCardType.ThreeOfAKind);
         switch (triples.Count)
         {
             case 1:
-                placing.Place(placing.Back, highest: true);
+                placing.Place(Hand.Back, highest: true);
                 break;
             case 2:
-                placing.Place(placing.Back, highest: true);
-                placing.Place(placing.Middle, highest: true);
+                placing.Place(Hand.Back, highest: true);
+                placing.Place(Hand.Middle, highest: true);
                 break;
             case 3:
-                placing.Place(placing.Back, highest: true);
-                placing.Place(placing.Middle, highest: true);
-                placing.Place(placing.Front, highest: true);
+                placing.Place(Hand.Back, highest: true);
+                placing.Place(Hand.Middle, highest: true);
+                placing.Place(Hand.Front, highest: true);
                 break;
             default:
                 // None, or a rank of four whose triples overlap: nothing is placed.
-                return new Stage();
+                sink.Add(0, 0, 0);
+                return;
         }
-        return placing.DealAndFinish();
+        placing.DealInto(sink);
     }
 
-    private static Stage StageFromPairs(Collection col13, ElementScoreMap pairs)
+    private static void StageFromPairs(ulong cards, List<ulong> pairs, CandidateSink sink)
     {
-        var placing = new GroupPlacement(col13, pairs);
+        var placing = new GroupPlacement(cards, pairs, TLCardType.Pair);
         switch (pairs.Count)
         {
             case 1:
-                placing.Place(placing.Back, highest: true);
+                placing.Place(Hand.Back, highest: true);
                 break;
             case 2:
-                placing.Place(placing.Back, highest: true);
-                placing.Place(placing.Middle, highest: true);
+                placing.Place(Hand.Back, highest: true);
+                placing.Place(Hand.Middle, highest: true);
                 break;
             case 3:
-                placing.Place(placing.Back, highest: true);
-                placing.Place(placing.Middle, highest: true);
-                placing.Place(placing.Front, highest: true);
+                placing.Place(Hand.Back, highest: true);
+                placing.Place(Hand.Middle, highest: true);
+                placing.Place(Hand.Front, highest: true);
                 break;
             case 4:
+                // Drawn before any placement, and only for four pairs.
                 int r = Services.Random.Range(0, 2);
-                placing.Place(placing.Back, highest: true);
-                placing.Place(placing.Back, highest: false);
-                placing.Place(placing.Middle, highest: true);
-                if (r == 0) placing.Place(placing.Middle, highest: false);
-                else placing.Place(placing.Front, highest: true);
+                placing.Place(Hand.Back, highest: true);
+                placing.Place(Hand.Back, highest: false);
+                placing.Place(Hand.Middle, highest: true);
+                if (r == 0) placing.Place(Hand.Middle, highest: false);
+                else placing.Place(Hand.Front, highest: true);
                 break;
             case 5:
             case 6:
-                placing.Place(placing.Front, highest: true);
-                placing.Place(placing.Back, highest: false);
-                placing.Place(placing.Back, highest: true);
-                placing.Place(placing.Middle, highest: false);
-                placing.Place(placing.Middle, highest: false);
+                placing.Place(Hand.Front, highest: true);
+                placing.Place(Hand.Back, highest: false);
+                placing.Place(Hand.Back, highest: true);
+                placing.Place(Hand.Middle, highest: false);
+                placing.Place(Hand.Middle, highest: false);
                 break;
             default:
-                return new Stage();
+                sink.Add(0, 0, 0);
+                return;
         }
-        return placing.DealAndFinish();
+        placing.DealInto(sink);
     }
 
-    private sealed class GroupPlacement
+    private enum Hand
     {
-        public readonly Collection Back = new(0UL);
-        public readonly Collection Middle = new(0UL);
-        public readonly Collection Front = new(0UL);
-        private readonly Collection _toDeal;
-        private readonly ElementScoreMap _groups;
+        Back,
+        Middle,
+        Front,
+    }
 
-        public GroupPlacement(Collection col13, ElementScoreMap groups)
+    // Each placement takes the highest or lowest group still unplaced.
+    private struct GroupPlacement(ulong cards, List<ulong> groups, TLCardType type)
+    {
+        private ulong _back, _middle, _front;
+        private ulong _toDeal = cards;
+
+        public void Place(Hand hand, bool highest)
         {
-            _toDeal = new Collection(col13);
-            _groups = groups;
+            int k = highest ? HighestIndex(groups, type) : LowestIndex(groups, type);
+            ulong group = groups[k];
+            groups.RemoveAt(k);
+            _toDeal &= ~group;
+            switch (hand)
+            {
+                case Hand.Back: _back |= group; break;
+                case Hand.Middle: _middle |= group; break;
+                default: _front |= group; break;
+            }
         }
 
-        public void Place(Collection hand, bool highest)
+        public readonly void DealInto(CandidateSink sink)
         {
-            Collection group = highest ? HighestEntry(_groups) : LowestEntry(_groups);
-            hand.Add(group);
-            _groups.Remove(group);
-            _toDeal.Remove(group);
-        }
-
-        public Stage DealAndFinish()
-        {
-            List<ulong> falling = _toDeal.GetCardsMask();
-            _SwapSortDecrease(falling);
+            Span<ulong> falling = stackalloc ulong[13];
+            int n = CardOrder.Ascending(_toDeal, falling);
+            falling = falling[..n];
+            CardOrder.SwapSortDecrease(falling);
+            ulong back = _back, middle = _middle, front = _front;
             foreach (ulong card in falling)
             {
-                if (Front.Size < 3) Front.Add(card);
-                else if (Middle.Size < 5) Middle.Add(card);
-                else if (Back.Size < 5) Back.Add(card);
+                if (CardOrder.Count(front) < 3) front |= card;
+                else if (CardOrder.Count(middle) < 5) middle |= card;
+                else if (CardOrder.Count(back) < 5) back |= card;
             }
-            return new Stage(Back.Mask, Middle.Mask, Front.Mask);
+            sink.Add(back, middle, front);
         }
     }
 }

@@ -4,6 +4,10 @@ namespace KAD.TALVERO;
 
 // Candidates whose back is a made five-card hand. Each back takes only the first step of
 // its middle cascade that the 8 leftover cards allow: greedy, not a search of all splits.
+//
+// The recipes work on masks and read the evaluator's listings in their mask form: the same
+// entries in the same order as the ElementScoreMaps, without building a map and a set per
+// entry for every one of the thousands of leftovers a hand can have.
 public partial class TLGameLogic
 {
     private static readonly TLCardType[] CascadeStraightFlush =
@@ -35,192 +39,172 @@ public partial class TLGameLogic
 
     private static List<Stage> MadeBackRecipe(Collection col13, TLCardType backType, TLCardType[] cascade)
     {
-        var list = new List<Stage>();
-        var cards = new Collection(col13);
-        ElementScoreMap backs = Enumerate(backType, cards);
-        if (!_IsEmptyDictionary(backs)) AppendMadeBacks(cards, backs, cascade, list);
-        return list;
+        var sink = new StageListSink(checkOrder: false);
+        ulong cards = col13.Mask;
+        MadeBacks(cards, Listing(backType, cards), cascade, sink);
+        return sink.Stages;
     }
 
-    private static void AppendMadeBacks(Collection cards, ElementScoreMap backs, TLCardType[] cascade, List<Stage> list)
+    private static void MadeBacks(ulong cards, List<ulong> backs, TLCardType[] cascade, CandidateSink sink)
     {
-        ulong all = cards.Mask;
-        foreach (var entry in backs)
-        {
-            ulong back = entry.Key.Mask;
-            MiddleSearch(back, all & ~back, cascade, list);
-        }
+        foreach (ulong back in backs) MiddleSearch(back, cards & ~back, cascade, sink);
     }
 
-    private static ElementScoreMap Enumerate(TLCardType type, Collection cards)
+    /// <summary>Every sub-hand of a made type, in the order of the evaluator's listing of that type.</summary>
+    private static List<ulong> Listing(TLCardType type, ulong cards)
     {
         TLLogic logic = TLLogic.Instance;
         return type switch
         {
-            TLCardType.StraightFlush => logic.GetAllElementsStraightFlush(cards),
-            TLCardType.FourOfAKind => logic.GetAllElementsFourOfAKind(cards),
-            TLCardType.FullHouse => logic.GetAllElementsFullHouse(cards),
-            TLCardType.Flush => logic.GetAllElementsFlush(cards),
-            _ => logic.GetAllElementsStraight(cards),
+            TLCardType.StraightFlush => logic.StraightFlushMasks(cards),
+            TLCardType.FourOfAKind => logic.FourOfAKindMasks(cards),
+            TLCardType.FullHouse => TLLogic.FullHouseMasks(cards),
+            TLCardType.Flush => logic.FlushMasks(cards),
+            _ => logic.StraightMasks(cards),
         };
     }
 
-    // Appends the stages of one back; only the first step that applies is run.
-    private static void MiddleSearch(ulong back, ulong rest, TLCardType[] cascade, List<Stage> list)
+    // Emits the stages of one back; only the first step that applies is run.
+    private static void MiddleSearch(ulong back, ulong rest, TLCardType[] cascade, CandidateSink sink)
     {
-        var restSet = new Collection(rest);
         foreach (TLCardType type in cascade)
         {
-            ElementScoreMap middles = Enumerate(type, restSet);
-            if (_IsEmptyDictionary(middles)) continue;
-            foreach (var entry in middles)
-            {
-                ulong middle = entry.Key.Mask;
-                list.Add(new Stage(back, middle, rest & ~middle));
-            }
+            List<ulong> middles = Listing(type, rest);
+            if (middles.Count == 0) continue;
+            foreach (ulong middle in middles) sink.Add(back, middle, rest & ~middle);
             return;
         }
 
-        TLLogic logic = TLLogic.Instance;
-        ElementScoreMap triples = logic.GetAllElementsTriples(restSet);
-        if (!_IsEmptyDictionary(triples))
+        List<ulong> triples = TLLogic.TripleMasks(rest);
+        if (triples.Count > 0)
         {
-            foreach (var entry in triples)
+            // The triple and the two lowest card indices of the other five.
+            foreach (ulong triple in triples)
             {
-                ulong triple = entry.Key.Mask;
                 ulong others = rest & ~triple;
                 ulong lowest = others & (~others + 1);
                 others &= ~lowest;
-                ulong second = others & (~others + 1);
-                ulong middle = triple | lowest | second;
-                list.Add(new Stage(back, middle, rest & ~middle));
+                ulong middle = triple | lowest | (others & (~others + 1));
+                sink.Add(back, middle, rest & ~middle);
             }
             return;
         }
 
-        ElementScoreMap pairs = logic.GetAllElementsPairs(restSet);
-        if (!_IsEmptyDictionary(pairs))
+        List<ulong> pairs = TLLogic.PairMasks(rest);
+        if (pairs.Count > 0)
         {
-            list.Add(PairsStep(back, rest, pairs));
+            PairsStep(back, rest, pairs, sink);
             return;
         }
 
         // Eight different ranks: the highest card and the four lowest form the middle.
-        List<ulong> falling = restSet.GetCardsMask();
-        _SwapSortDecrease(falling);
-        ulong highMiddle = falling[0] | falling[4] | falling[5] | falling[6] | falling[7];
-        list.Add(new Stage(back, highMiddle, falling[1] | falling[2] | falling[3]));
+        Span<ulong> falling = stackalloc ulong[8];
+        CardOrder.Ascending(rest, falling);
+        CardOrder.SwapSortDecrease(falling);
+        sink.Add(back, falling[0] | falling[4] | falling[5] | falling[6] | falling[7], falling[1] | falling[2] | falling[3]);
     }
 
     // The leftovers hold no three of a kind here, so the pairs are of different ranks.
-    private static Stage PairsStep(ulong back, ulong rest, ElementScoreMap pairs)
+    private static void PairsStep(ulong back, ulong rest, List<ulong> pairs, CandidateSink sink)
     {
-        var work = new Collection(rest);
-        var middle = new Collection(0UL);
-        var front = new Collection(0UL);
+        ulong work = rest, middle = 0, front = 0;
 
         if (pairs.Count >= 3)
         {
-            Collection highest = HighestEntry(pairs);
-            front.Add(highest);
-            work.Remove(highest);
-            pairs.Remove(highest);
-            foreach (var entry in pairs)
+            int highest = HighestIndex(pairs, TLCardType.Pair);
+            front = pairs[highest];
+            work &= ~front;
+            for (int k = 0; k < pairs.Count; k++)
             {
-                if (middle.Size <= 3)
+                if (k == highest) continue;
+                if (CardOrder.Count(middle) <= 3)
                 {
-                    middle.Add(entry.Key);
-                    work.Remove(entry.Key);
+                    middle |= pairs[k];
+                    work &= ~pairs[k];
                 }
             }
-            FillMiddleAscending(middle, work);
-            front.Add(work);
+            FillAscending(ref middle, ref work, 5);
+            front |= work;
         }
         else if (pairs.Count == 2)
         {
-            Collection highest = HighestEntry(pairs);
-            middle.Add(highest);
-            work.Remove(highest);
-            pairs.Remove(highest);
-            foreach (var entry in pairs)
+            int highest = HighestIndex(pairs, TLCardType.Pair);
+            middle = pairs[highest];
+            work &= ~middle;
+            ulong other = pairs[1 - highest];
+            if (CardOrder.Count(front) <= 1)
             {
-                if (front.Size <= 1)
-                {
-                    front.Add(entry.Key);
-                    work.Remove(entry.Key);
-                }
+                front |= other;
+                work &= ~other;
             }
-            FillMiddleAscending(middle, work);
-            front.Add(work);
+            FillAscending(ref middle, ref work, 5);
+            front |= work;
         }
         else
         {
-            foreach (var entry in pairs)
+            middle = pairs[0];
+            work &= ~middle;
+            Span<ulong> falling = stackalloc ulong[8];
+            int n = CardOrder.Ascending(work, falling);
+            falling = falling[..n];
+            CardOrder.SwapSortDecrease(falling);
+            for (int k = 0; k < n && CardOrder.Count(front) < 3; k++)
             {
-                if (middle.Size <= 3)
-                {
-                    middle.Add(entry.Key);
-                    work.Remove(entry.Key);
-                }
+                front |= falling[k];
+                work &= ~falling[k];
             }
-            List<ulong> falling = work.GetCardsMask();
-            _SwapSortDecrease(falling);
-            foreach (ulong card in falling)
-            {
-                if (front.Size < 3)
-                {
-                    front.Add(card);
-                    work.Remove(card);
-                }
-            }
-            middle.Add(work);
+            middle |= work;
         }
-        return new Stage(back, middle.Mask, front.Mask);
+        sink.Add(back, middle, front);
     }
 
-    private static void FillMiddleAscending(Collection middle, Collection work)
+    // Moves cards of `from`, lowest card index first, into `hand` until it holds `size`.
+    private static void FillAscending(ref ulong hand, ref ulong from, int size)
     {
-        foreach (ulong card in work.GetCardsMask())
+        while (CardOrder.Count(hand) < size && from != 0)
         {
-            if (middle.Size >= 5) break;
-            middle.Add(card);
-            work.Remove(card);
+            ulong lowest = from & (~from + 1);
+            hand |= lowest;
+            from &= ~lowest;
         }
     }
 
-    /// <summary>An entry of greatest score; of equal scores the last in map order.</summary>
-    internal static Collection HighestEntry(ElementScoreMap map)
+    /// <summary>The position of an entry of greatest score; of equal scores the last.</summary>
+    private static int HighestIndex(List<ulong> entries, TLCardType type)
     {
-        Collection? kept = null;
+        int kept = -1;
         ulong keptScore = 0;
-        foreach (var entry in map)
+        for (int k = 0; k < entries.Count; k++)
         {
-            if (kept is null || entry.Value >= keptScore)
+            ulong score = TLUtils.Score(entries[k], type);
+            if (kept < 0 || score >= keptScore)
             {
-                kept = entry.Key;
-                keptScore = entry.Value;
+                kept = k;
+                keptScore = score;
             }
         }
-        return kept!;
+        return kept;
     }
 
-    /// <summary>An entry of least score; of equal scores the last in map order.</summary>
-    internal static Collection LowestEntry(ElementScoreMap map)
+    /// <summary>The position of an entry of least score; of equal scores the last.</summary>
+    private static int LowestIndex(List<ulong> entries, TLCardType type)
     {
-        Collection? kept = null;
+        int kept = -1;
         ulong keptScore = 0;
-        foreach (var entry in map)
+        for (int k = 0; k < entries.Count; k++)
         {
-            if (kept is null || entry.Value <= keptScore)
+            ulong score = TLUtils.Score(entries[k], type);
+            if (kept < 0 || score <= keptScore)
             {
-                kept = entry.Key;
-                keptScore = entry.Value;
+                kept = k;
+                keptScore = score;
             }
         }
-        return kept!;
+        return kept;
     }
 
-    private static bool _CompareCard(Card A, Card B) => CardOrder.Position(A) < CardOrder.Position(B);
+    /// <summary>True when A comes below B: by 4 × rank value + suit value, so equal ranks compare false.</summary>
+    internal static bool _CompareCard(Card A, Card B) => CardOrder.Position(A) < CardOrder.Position(B);
 
     /// <summary>
     /// Exchange sort into falling rank order. Not stable: cards of one rank can change

@@ -52,35 +52,12 @@ public partial class TLGameLogic
     public List<Stage> _AllKindStage(Collection col13)
     {
         var list = new List<Stage>();
-        if (col13.Size != 13) return list;
+        if (!IsThirteenCards(col13)) return list;
         EvaluatorStartup.Ensure();
 
-        TLLogic logic = TLLogic.Instance;
-        var cards = new Collection(col13);
-
-        // Each back map is enumerated once and handed to its recipe: the recipe would list
-        // the very same entries again.
-        var straightFlushes = logic.GetAllElementsStraightFlush(cards);
-        if (!_IsEmptyDictionary(straightFlushes)) AppendMadeBacks(cards, straightFlushes, CascadeStraightFlush, list);
-        var fours = logic.GetAllElementsFourOfAKind(cards);
-        if (!_IsEmptyDictionary(fours)) AppendMadeBacks(cards, fours, CascadeFourOfAKind, list);
-        var fullHouses = logic.GetAllElementsFullHouse(cards);
-        if (!_IsEmptyDictionary(fullHouses)) AppendMadeBacks(cards, fullHouses, CascadeFullHouse, list);
-        var flushes = logic.GetAllElementsFlush(cards);
-        if (!_IsEmptyDictionary(flushes)) AppendMadeBacks(cards, flushes, CascadeFlush, list);
-        var straights = logic.GetAllElementsStraight(cards);
-        if (!_IsEmptyDictionary(straights)) AppendMadeBacks(cards, straights, CascadeStraight, list);
-
-        var triples = logic.GetAllElementsTriples(cards);
-        bool noTriple = _IsEmptyDictionary(triples);
-        list.Add(StageFromTriples(cards, triples));
-        if (noTriple) list.Add(StageFromPairs(cards, logic.GetAllElementsPairs(cards)));
-
-        foreach (Stage stage in list)
-        {
-            if (!stage._IsCorrectForm()) stage._RemoveStage();
-        }
-        return list;
+        var sink = new StageListSink(checkOrder: true);
+        GenerateCandidates(col13.Mask, sink);
+        return sink.Stages;
     }
 
     /// <summary>
@@ -89,11 +66,22 @@ public partial class TLGameLogic
     /// </summary>
     public Stage _AIGetStageMax(Collection col13)
     {
-        Stage best = ChooseBest(new List<Stage>(_AllKindStage(col13)));
+        if (!IsThirteenCards(col13)) return new Stage();
+        EvaluatorStartup.Ensure();
+
+        // The same candidates and the same choice as picking from _AllKindStage, without
+        // making a stage of every candidate.
+        var best = new BestSink();
+        GenerateCandidates(col13.Mask, best);
+        if (best.Found) return new Stage(best.Back, best.Middle, best.Front);
+
         // Some hands leave every recipe busted; an opponent must still hold three hands.
-        if (best._IsNull() && col13.Size == 13) return StrongestSplit(col13);
-        return best;
+        return StrongestSplit(col13);
     }
+
+    // Bits 52 to 63 stand for no card: such a set does not hold 13 cards.
+    private static bool IsThirteenCards(Collection cards) =>
+        cards.Size == 13 && (cards.Mask & ~0xFFFFFFFFFFFFFUL) == 0;
 
     /// <summary>
     /// A copy of the heaviest candidate; of equal weights the higher score; of full ties the
@@ -134,8 +122,6 @@ public partial class TLGameLogic
 
     public string _GetNameCollectionSpecial(Collection col) =>
         col.Size != 13 ? "Size is not 13" : TLLogic.Instance.CheckTypeFullCards(col).ToString();
-
-    private static bool _IsEmptyDictionary(ElementScoreMap _dic) => _dic.Count == 0;
 
     /// <summary>
     /// The never-busted fallback: back = the strongest 5 of the 13 cards (type, then score),

@@ -51,7 +51,8 @@ public class TLSortCard
     {
         var set = new Collection(0UL);
         foreach (ulong mask in listMask) set.Add(mask);
-        if (set.Size != listMask.Count) return;
+        // Only distinct one-card masks of real cards make a hand.
+        if (set.Size != listMask.Count || (set.Mask & ~0xFFFFFFFFFFFFFUL) != 0) return;
         // The falling orders need the rank values.
         EvaluatorStartup.Ensure();
 
@@ -167,14 +168,6 @@ public class TLSortCard
         AppendOthers(result, vs, pair.Mask, falling: true);
         CopyOver(result, vs);
     }
-
-    private void _SortStraight(List<ulong> vs) => _SortStraightFlush(vs);
-
-    private void _SortFlush(List<ulong> vs) => _SwapSortDecrease(vs);
-
-    private void _SortHighCard(List<ulong> vs) => _SwapSortDecrease(vs);
-
-    private static bool _CompareCard(Card A, Card B) => CardOrder.Position(A) < CardOrder.Position(B);
 
     private static void _SwapSortDecrease(List<ulong> vs) => CardOrder.SwapSortDecrease(vs);
 

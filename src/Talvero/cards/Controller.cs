@@ -56,8 +56,11 @@ public sealed class Controller
         return _suitValues.TryGetValue(s, out int v) ? v : 0;
     }
 
+    // Writing a value that is already there changes nothing, so a repeated start-up writes
+    // nothing at all.
     public void SetRankValue(Rank r, int val)
     {
+        if (_rankValues.TryGetValue(r, out int old) && old == val) return;
         _rankValues[r] = val;
         if ((uint)r < RankCount) _rankArray[(int)r] = val;
         Version++;
@@ -65,6 +68,7 @@ public sealed class Controller
 
     public void SetSuitValue(Suit s, int val)
     {
+        if (_suitValues.TryGetValue(s, out int old) && old == val) return;
         _suitValues[s] = val;
         if ((uint)s < SuitCount) _suitArray[(int)s] = val;
         Version++;

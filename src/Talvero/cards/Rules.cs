@@ -52,16 +52,17 @@ public abstract class Rules
     /// <summary>True when lhs was recorded over rhs.</summary>
     public bool IsLhsBiggerThanRhs(object lhs, object rhs)
     {
-        forCompare = null;
-        if (!_BiggerSmaller.TryGetValue(lhs, out forCompare)) return false;
-        return forCompare.ContainsKey(rhs);
+        // The answer comes from the local: the scratch field may be overwritten meanwhile.
+        _BiggerSmaller.TryGetValue(lhs, out var found);
+        forCompare = found;
+        return found != null && found.ContainsKey(rhs);
     }
 
     /// <summary>True when rhs was recorded over lhs.</summary>
     public bool IsLhsSmallerThanRhs(object lhs, object rhs)
     {
-        forCompare = null;
-        if (!_SmallerBigger.TryGetValue(lhs, out forCompare)) return false;
-        return forCompare.ContainsKey(rhs);
+        _SmallerBigger.TryGetValue(lhs, out var found);
+        forCompare = found;
+        return found != null && found.ContainsKey(rhs);
     }
 }

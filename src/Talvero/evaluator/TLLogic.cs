@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics.X86;
 using KAD.CORE;
 
 namespace KAD.TALVERO;
@@ -40,7 +39,9 @@ public sealed class TLLogic : Logic
     private static readonly TLLogic _instance = new();
 
     internal readonly HashSet<ulong> _dicMaskRankStraight = new();
-    internal readonly HashSet<ulong> _dicMaskRankStraight3 = new();
+    // Replaced whole, never changed in place, so a classification running meanwhile sees
+    // either the old set or the new one.
+    internal HashSet<ulong> _dicMaskRankStraight3 = new();
     internal readonly OrderedDictionary<Rank, ulong> _dicMaskFullRankStraight = new();
     internal readonly Dictionary<Rank, Rank[]> _dicArrayIndexRankStraight = new();
     internal readonly Dictionary<Rank, ulong[]> _dicArrayMaskRankStraight = new();
@@ -113,12 +114,12 @@ public sealed class TLLogic : Logic
         controller.SetSuitValue(Suit._Clubs, 0);
         controller.SetSuitValue(Suit._Spade, 0);
 
-        _dicMaskRankStraight3.Clear();
-        foreach (var m in Straight3Masks) _dicMaskRankStraight3.Add(m);
+        if (!_dicMaskRankStraight3.SetEquals(Straight3Masks))
+            _dicMaskRankStraight3 = new HashSet<ulong>(Straight3Masks);
     }
 
     /// <summary>Back to the state before the start-up (no three-rank straights).</summary>
-    internal void ClearStart() => _dicMaskRankStraight3.Clear();
+    internal void ClearStart() => _dicMaskRankStraight3 = new HashSet<ulong>();
 
     // Every 5-subset of 0..n-1 as ascending arrays, in lexicographic order.
     private static List<int[]> FiveOf(int n)
@@ -149,13 +150,15 @@ public sealed class TLLogic : Logic
     // Bit r set for each rank r with a non-zero count.
     private static ulong RankMaskOf(ulong counts) => Compress((counts | (counts >> 1) | (counts >> 2) | (counts >> 3)) & Nibble1);
 
-    // Gathers bit 4r of x into bit r.
+    // Gathers bit 4r of x into bit r, by folding halves together (a bit-extract instruction
+    // would do it in one step, but is slow on some processors).
     private static ulong Compress(ulong x)
     {
-        if (Bmi2.X64.IsSupported) return Bmi2.X64.ParallelBitExtract(x, Nibble1);
-        ulong r = 0;
-        for (int k = 0; k < 13; k++) r |= ((x >> (4 * k)) & 1) << k;
-        return r;
+        x &= Nibble1;
+        x = (x | (x >> 3)) & 0x0303030303030303UL;
+        x = (x | (x >> 6)) & 0x000F000F000F000FUL;
+        x = (x | (x >> 12)) & 0x000000FF000000FFUL;
+        return (x | (x >> 24)) & 0xFFFFUL;
     }
 
     private static int SuitCount(ulong mask, int suit)
@@ -301,7 +304,8 @@ public sealed class TLLogic : Logic
     // rank counts and look at the ranks that are left.
     private bool HasThreeStraights(ulong mask, ulong counts)
     {
-        if (_dicMaskRankStraight3.Count == 0) return false;
+        var straight3 = _dicMaskRankStraight3;
+        if (straight3.Count == 0) return false;
         if (mask >> 52 != 0) return HasThreeStraightsByListing(mask);
 
         const ulong High = 0x8888888888888UL;
@@ -314,7 +318,7 @@ public sealed class TLLogic : Logic
                 if ((left & High) != High) continue;
                 left &= ~High;
                 if ((left & ~Nibble1) != 0) continue; // a rank left twice is no three-rank straight
-                if (_dicMaskRankStraight3.Contains(Compress(left))) return true;
+                if (straight3.Contains(Compress(left))) return true;
             }
         }
         return false;

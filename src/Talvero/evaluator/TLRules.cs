@@ -35,6 +35,9 @@ public sealed class TLRules : Rules
     /// the special layouts along their chain. Running it again yields the same relation.</summary>
     public override void Initialize()
     {
+        // Already in place: leave it, so that comparisons running meanwhile never meet a
+        // half-built relation.
+        if (HoldsTypeOrder()) return;
         Reset();
         for (int t = 0; t < HandTypes.Length; t++)
             for (int s = 0; s <= t; s++)
@@ -64,6 +67,22 @@ public sealed class TLRules : Rules
         if (lt == TLCardType.Unknown || rt == TLCardType.Unknown) return false;
         if (lt != rt) return IsLhsSmallerThanRhs(Box(lt), Box(rt));
         return TLUtils.Score(lhs.Mask, lt) < TLUtils.Score(rhs.Mask, lt);
+    }
+
+    private bool HoldsTypeOrder()
+    {
+        int pairs = 0;
+        foreach (var inner in _BiggerSmaller.Values) pairs += inner.Count;
+        if (pairs != 66) return false;
+        for (int t = 0; t < HandTypes.Length; t++)
+            for (int s = 0; s <= t; s++)
+                if (!IsLhsBiggerThanRhs(HandTypes[t], HandTypes[s]) || !IsLhsSmallerThanRhs(HandTypes[s], HandTypes[t]))
+                    return false;
+        for (int t = 0; t < LayoutChain.Length; t++)
+            for (int s = 0; s <= t; s++)
+                if (!IsLhsBiggerThanRhs(LayoutChain[t], LayoutChain[s]) || !IsLhsSmallerThanRhs(LayoutChain[s], LayoutChain[t]))
+                    return false;
+        return true;
     }
 
     private static object[] BuildBoxedTypes()

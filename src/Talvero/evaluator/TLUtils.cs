@@ -14,11 +14,30 @@ public sealed class TLUtils : Utils
     private const ulong AceGroup = 0xFUL << (4 * (int)Rank._Ace);
     private const ulong FiveGroup = 0xFUL << (4 * (int)Rank._5);
 
-    // Per bit 0..63: the card's bit and linear terms. Bits above 51 make cards of rank _3
-    // and suit _Spade, so they take those values. Rebuilt whenever a value changes.
-    private static readonly ulong[] _bitTerm = new ulong[64];
-    private static readonly ulong[] _linearTerm = new ulong[64];
-    private static int _tableVersion = -1;
+    // Per bit 0..63: the card's bit and linear terms, for the rank and suit values of one
+    // version of the controller. Bits above 51 make cards of rank _3 and suit _Spade, so they
+    // take those values. Replaced whole whenever a value changes.
+    private sealed class Terms
+    {
+        public readonly int Version;
+        public readonly ulong[] Bit = new ulong[64];
+        public readonly ulong[] Linear = new ulong[64];
+
+        public Terms(Controller controller)
+        {
+            Version = controller.Version;
+            for (int i = 0; i < 64; i++)
+            {
+                var rank = i < 52 ? (Rank)(i >> 2) : Rank._3;
+                var suit = i < 52 ? (Suit)(i & 3) : Suit._Spade;
+                int p = 4 * controller.GetRankValue(rank) + controller.GetSuitValue(suit);
+                Bit[i] = 1UL << p;
+                Linear[i] = unchecked((ulong)(long)p);
+            }
+        }
+    }
+
+    private static Terms? _terms;
 
     private TLUtils()
     {
@@ -46,49 +65,42 @@ public sealed class TLUtils : Utils
         _ => 0,
     };
 
-    private static void EnsureTables()
+    private static Terms CurrentTerms()
     {
         var controller = Controller.Instance;
-        if (_tableVersion == controller.Version) return;
-        for (int i = 0; i < 64; i++)
-        {
-            var rank = i < 52 ? (Rank)(i >> 2) : Rank._3;
-            var suit = i < 52 ? (Suit)(i & 3) : Suit._Spade;
-            int p = 4 * controller.GetRankValue(rank) + controller.GetSuitValue(suit);
-            _bitTerm[i] = 1UL << p;
-            _linearTerm[i] = unchecked((ulong)(long)p);
-        }
-        _tableVersion = controller.Version;
+        var terms = _terms;
+        if (terms == null || terms.Version != controller.Version) _terms = terms = new Terms(controller);
+        return terms;
     }
 
     internal static ulong CalcalationScoreSingleCard(ulong mask)
     {
-        EnsureTables();
+        var bit = CurrentTerms().Bit;
         ulong sum = 0;
         for (ulong m = mask; m != 0; m &= m - 1)
-            sum += _bitTerm[BitOperations.TrailingZeroCount(m)];
+            sum += bit[BitOperations.TrailingZeroCount(m)];
         return sum;
     }
 
     internal static ulong CalcalationScoreSingleCardNoneMask(ulong mask)
     {
-        EnsureTables();
+        var linear = CurrentTerms().Linear;
         ulong sum = 0;
         for (ulong m = mask; m != 0; m &= m - 1)
-            sum += _linearTerm[BitOperations.TrailingZeroCount(m)];
+            sum += linear[BitOperations.TrailingZeroCount(m)];
         return sum;
     }
 
     // A card of a rank the set holds at least twice adds its bit term, a lone card its linear term.
     internal static ulong CalcalationScoreSingleCardEx(ulong mask)
     {
-        EnsureTables();
+        var terms = CurrentTerms();
         ulong sum = 0;
         for (ulong m = mask; m != 0; m &= m - 1)
         {
             int i = BitOperations.TrailingZeroCount(m);
             int rank = i < 52 ? i >> 2 : 0;
-            sum += RankCount(mask, rank) >= 2 ? _bitTerm[i] : _linearTerm[i];
+            sum += RankCount(mask, rank) >= 2 ? terms.Bit[i] : terms.Linear[i];
         }
         return sum;
     }

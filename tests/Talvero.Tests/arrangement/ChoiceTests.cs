@@ -112,4 +112,13 @@ public class ChoiceTests
         var stage = logic._AIGetStageMax(Of(cards));
         Assert.Equal((0, 0, 0), (stage.back.Size, stage.middle.Size, stage.front.Size));
     }
+
+    [Fact]
+    public void Twelve_cards_and_a_bit_that_stands_for_no_card_are_not_thirteen_cards()
+    {
+        var logic = new TLGameLogic();
+        var ghost = new KAD.CORE.Collection(Mask("7♠ 7♣ 7♦ 3♠ 8♠ Q♠ 4♣ 9♣ K♣ 6♦ J♦ A♦") | 1UL << 60);
+        Assert.Empty(logic._AllKindStage(ghost));
+        Assert.True(logic._AIGetStageMax(ghost)._IsNull());
+    }
 }

@@ -60,13 +60,67 @@ public sealed class SearchPropertyTests : IDisposable
                 var chosen = logic._AIGetStageMax(cards);
                 Assert.Equal(mask, cards.Mask);
                 AssertWholeUnbustedSplit(chosen, mask, hand);
-                if (expected is not null) Assert.Equal(Notation.Text(expected), Notation.Text(chosen));
+                // The choice runs without building the list; it must pick what the list offers.
+                if (expected is not null)
+                {
+                    Assert.Equal(Notation.Text(expected), Notation.Text(chosen));
+                    Assert.Equal(Notation.Text(expected), Notation.Text(TLGameLogic.ChooseBest(list)));
+                }
                 Assert.DoesNotContain(list, s => ReferenceEquals(s.back, chosen.back) || ReferenceEquals(s.middle, chosen.middle));
             }
         }
 
         // The deals reach both kinds of entries.
         Assert.True(emptied > 0 && offered > deals * 4);
+    }
+
+    [Fact]
+    public void The_search_judges_and_weighs_any_split_as_the_arrangement_record_does()
+    {
+        // The candidates are judged on masks; the record asks the rules with its sets.
+        var shuffle = new Random(77);
+        int[] deck = Enumerable.Range(0, 52).ToArray();
+        int busted = 0;
+        for (int k = 0; k < 20000; k++)
+        {
+            shuffle.Shuffle(deck);
+            // Mostly 5/5/3, now and then other sizes, which the rules treat as Unknown.
+            int backSize = k % 50 == 0 ? 4 : 5, frontSize = k % 70 == 0 ? 5 : 3;
+            ulong back = Take(deck, 0, backSize), middle = Take(deck, backSize, 5), front = Take(deck, backSize + 5, frontSize);
+            var stage = new TLGameLogic.Stage { back = new Collection(back), middle = new Collection(middle), front = new Collection(front) };
+            var split = new Split(back, middle, front);
+
+            Assert.Equal(stage._IsCorrectForm(), split.IsCorrectForm());
+            Assert.Equal(stage._GetScore(), split.Score());
+            if (!split.IsCorrectForm()) busted++;
+        }
+        Assert.InRange(busted, 1000, 19000);
+    }
+
+    [Fact]
+    public void The_high_card_test_of_a_front_pair_takes_out_exactly_the_listed_triples()
+    {
+        var shuffle = new Random(5);
+        int[] deck = Enumerable.Range(0, 52).ToArray();
+        for (int k = 0; k < 5000; k++)
+        {
+            shuffle.Shuffle(deck);
+            // Small sets from few ranks, so that triples and fours are common.
+            ulong mask = 0;
+            foreach (int card in deck.Where(c => c < 12 || (c >= 32 && c < 48)).Take(2 + k % 12)) mask |= 1UL << card;
+            var rest = new Collection(mask);
+            foreach (Collection triple in TLLogic.Instance.GetAllElementsTriples(new Collection(mask)).Keys) rest.Remove(triple);
+            bool expected = rest.GetCardsIndex().Any(i => i >= 32 && i <= 47);
+
+            Assert.Equal(expected, Split.CheckRankPairs(mask));
+        }
+    }
+
+    private static ulong Take(int[] deck, int from, int count)
+    {
+        ulong mask = 0;
+        for (int k = from; k < from + count; k++) mask |= 1UL << deck[k];
+        return mask;
     }
 
     private static void AssertWholeUnbustedSplit(TLGameLogic.Stage stage, ulong cards, string hand)

@@ -68,5 +68,9 @@ public class SortCardTests
         var masks = new List<ulong> { 1UL << 5, 1UL << 5, 1UL << 9 };
         _sort._SortCard(masks);
         Assert.Equal([1UL << 5, 1UL << 5, 1UL << 9], masks);
+
+        var noCard = new List<ulong> { 1UL << 5, 1UL << 60, 1UL << 9 };
+        _sort._SortCard(noCard);
+        Assert.Equal([1UL << 5, 1UL << 60, 1UL << 9], noCard);
     }
 }

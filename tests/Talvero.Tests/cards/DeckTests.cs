@@ -43,14 +43,12 @@ public sealed class DeckTests : IDisposable
     public void OddCountsGiveNothingAndLeaveTheDeck(int count)
     {
         var deck = new Deck();
-        var before = new Deck();
         Assert.Empty(deck.GetCards(count));
         Assert.Equal(52, deck.Count);
 
         deck.GetCards(50);
         Assert.Empty(deck.GetCards(3));
         Assert.Equal(2, deck.GetCards(2).Count);
-        _ = before;
     }
 
     [Fact]

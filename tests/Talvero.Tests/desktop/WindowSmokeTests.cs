@@ -1,12 +1,11 @@
 using System.Diagnostics;
-using Talvero.Platform;
 using Xunit.Abstractions;
 
 namespace Talvero.Tests.Desktop;
 
 /// <summary>
-/// Opens the real window in a private X server, clicks the demo's button and checks a
-/// screenshot. Without Xvfb the test says so and does nothing.
+/// Opens the real window in a private X server, drives it like a player and checks what it
+/// drew. Without Xvfb (or xdotool, python3 for the close) the test says so and does nothing.
 /// </summary>
 public sealed class WindowSmokeTests
 {
@@ -23,36 +22,26 @@ public sealed class WindowSmokeTests
         File.Delete(shot);
         var canClick = PrivateDisplay.Has("xdotool");
 
-        var lines = new List<string>();
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Talvero.Desktop.dll"), "--demo", "--frames", "300", "--screenshot", shot, "--screenshot-frame", "200" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.Environment["DISPLAY"] = x.Display;
-        using var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, e) => { };
-        p.BeginErrorReadLine();
-        var clicked = false;
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null)
-        {
-            lock (lines) lines.Add(line);
-            if (line == "desktop: ready" && canClick)
-            {
-                // The window fills the 1280x720 screen; the button sits at canvas (0, -420) = window (640, 640).
-                // Held a moment, as a hand does: a press and release inside one frame is not seen by the window.
-                clicked = PrivateDisplay.Run("xdotool", x.Display, "mousemove", "640", "640", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-            }
-        }
-        if (!p.WaitForExit(60_000)) p.Kill(true);
-        foreach (var l in lines) _out.WriteLine(l);
+        // A home whose sound settings name ALSA's null device: the sound paths run for real, to nowhere.
+        var home = Directory.CreateTempSubdirectory("talvero-home-");
+        File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        using var demo = DemoProcess.Start(x.Display, home.FullName, "--demo", "--frames", "300", "--screenshot", shot, "--screenshot-frame", "200");
+        Assert.True(demo.WaitFor("desktop: ready"), "the window came up");
+        // The window fills the 1280x720 screen; the button sits at canvas (0, -420) = window (640, 640).
+        // Held a moment, as a hand does: a press and release inside one frame is not seen by the window.
+        var clicked = canClick && x.Tool("xdotool", "mousemove", "640", "640", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        // Quick repeated clicks overlap their click sounds.
+        if (clicked)
+            for (var i = 0; i < 3; i++) x.Tool("xdotool", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.03");
+        Assert.True(demo.Exit(), "the program ended by itself");
+        demo.Report(_out);
+        home.Delete(true);
+        if (File.Exists("/usr/lib/x86_64-linux-gnu/libasound.so.2")) Assert.True(demo.Has("desktop: audio device ready"), "the null sound device opened");
 
-        Assert.Equal(0, p.ExitCode);
-        Assert.Contains("desktop: stopped after 300 frames", lines);
-        if (clicked) Assert.Contains(lines, l => l.StartsWith("demo: button clicked"));
+        Assert.Equal(0, demo.ExitCode);
+        Assert.True(demo.Has("desktop: stopped after 300 frames"));
+        Assert.True(demo.Has("desktop: quitting"), "the quitting handlers ran");
+        if (clicked) Assert.True(demo.Has("demo: button clicked (1)"));
         else _out.WriteLine("xdotool is missing: the click was not tried");
 
         Assert.True(File.Exists(shot), "the screenshot was saved");
@@ -80,6 +69,132 @@ public sealed class WindowSmokeTests
         }
         Assert.True(glyphs > 20, $"the title line is drawn ({glyphs} yellow pixels)");
     }
+
+    [Fact]
+    public void EscapeKeepsTheWindow_AResizedWindowStillTakesClicks_AndClosingItIsAnOrderlyQuit()
+    {
+        using var x = PrivateDisplay.Start(_out);
+        if (x == null) return;
+        if (!PrivateDisplay.Has("xdotool") || !PrivateDisplay.Has("python3"))
+        {
+            _out.WriteLine("SKIPPED: xdotool or python3 is missing, so the window cannot be driven.");
+            return;
+        }
+        // The machine's own sound settings: here usually no device at all, so everything stays silent.
+        using var demo = DemoProcess.Start(x.Display, null, "--demo", "--frames", "5000");
+        Assert.True(demo.WaitFor("desktop: ready"), "the window came up");
+        var window = x.Output("xdotool", "search", "--name", "Talvero").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        Assert.NotNull(window);
+
+        Assert.True(x.Tool("xdotool", "key", "--window", window, "Escape"));
+        Thread.Sleep(700);
+        Assert.False(demo.HasExited, "Escape must not close the window");
+
+        // A square window letterboxes the canvas: 1000 x 562.5 from y 218.75, so the button is at (500, 718.75).
+        Assert.True(x.Tool("xdotool", "windowsize", window, "1000", "1000"));
+        Thread.Sleep(500);
+        Assert.True(x.Tool("xdotool", "mousemove", "500", "718", "mousedown", "1", "sleep", "0.15", "mouseup", "1"));
+        Assert.True(demo.WaitFor("demo: button clicked (1)"), "the click in the letterboxed window reached the button");
+
+        Assert.True(x.Tool("python3", "-c", CloseScript, window));
+        Assert.True(demo.Exit(), "closing the window ended the program");
+        demo.Report(_out);
+        Assert.Equal(0, demo.ExitCode);
+        Assert.True(demo.Has("desktop: the window was closed"));
+        Assert.True(demo.Has("desktop: quitting"));
+        Assert.False(demo.Has("desktop: stopped after 5000 frames"));
+    }
+
+    // Sends WM_DELETE_WINDOW, what a window manager's close button sends.
+    private const string CloseScript = """
+        import ctypes, sys
+        x = ctypes.cdll.LoadLibrary("libX11.so.6")
+        x.XOpenDisplay.restype = ctypes.c_void_p
+        x.XInternAtom.restype = ctypes.c_ulong
+        x.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
+        x.XSendEvent.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_long, ctypes.c_void_p]
+        x.XFlush.argtypes = [ctypes.c_void_p]
+        x.XCloseDisplay.argtypes = [ctypes.c_void_p]
+        class Ev(ctypes.Structure):
+            _fields_ = [("type", ctypes.c_int), ("serial", ctypes.c_ulong), ("send_event", ctypes.c_int), ("display", ctypes.c_void_p),
+                        ("window", ctypes.c_ulong), ("message_type", ctypes.c_ulong), ("format", ctypes.c_int), ("l", ctypes.c_long * 5), ("pad", ctypes.c_char * 96)]
+        d = x.XOpenDisplay(None)
+        if not d: sys.exit(2)
+        e = Ev(type=33, window=int(sys.argv[1]), format=32)
+        e.message_type = x.XInternAtom(d, b"WM_PROTOCOLS", 0)
+        e.l[0] = x.XInternAtom(d, b"WM_DELETE_WINDOW", 0)
+        x.XSendEvent(d, e.window, 0, 0, ctypes.byref(e))
+        x.XFlush(d)
+        x.XCloseDisplay(d)
+        """;
+}
+
+/// <summary>The desktop program run from the test's output folder, its output collected line by line.</summary>
+internal sealed class DemoProcess : IDisposable
+{
+    private readonly Process _p;
+    private readonly List<string> _lines = new();
+
+    private DemoProcess(Process p) => _p = p;
+
+    public static DemoProcess Start(string display, string? home, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvero.Desktop.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        if (home != null)
+        {
+            psi.Environment["HOME"] = home;
+            psi.Environment["DOTNET_CLI_HOME"] = home;
+        }
+        var d = new DemoProcess(Process.Start(psi)!);
+        d._p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (d._lines) d._lines.Add(e.Data); };
+        d._p.ErrorDataReceived += (_, _) => { };
+        d._p.BeginOutputReadLine();
+        d._p.BeginErrorReadLine();
+        return d;
+    }
+
+    public bool HasExited => _p.HasExited;
+
+    public int ExitCode => _p.ExitCode;
+
+    public bool Has(string line)
+    {
+        lock (_lines) return _lines.Contains(line);
+    }
+
+    public bool WaitFor(string line, int timeoutMs = 30_000)
+    {
+        var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (Has(line)) return true;
+            if (_p.HasExited) return Has(line);
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
+    public bool Exit(int timeoutMs = 60_000)
+    {
+        if (!_p.WaitForExit(timeoutMs)) return false;
+        _p.WaitForExit();
+        return true;
+    }
+
+    public void Report(ITestOutputHelper output)
+    {
+        lock (_lines)
+            foreach (var l in _lines) output.WriteLine(l);
+    }
+
+    public void Dispose()
+    {
+        if (!_p.HasExited) _p.Kill(true);
+        _p.Dispose();
+    }
 }
 
 /// <summary>A private Xvfb server on a free display number, stopped on dispose.</summary>
@@ -96,7 +211,7 @@ internal sealed class PrivateDisplay : IDisposable
     public string Display { get; }
 
     public static bool Has(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
     public static PrivateDisplay? Start(ITestOutputHelper output)
     {
@@ -105,7 +220,7 @@ internal sealed class PrivateDisplay : IDisposable
             output.WriteLine("SKIPPED: Xvfb is not installed, so the real window was not opened.");
             return null;
         }
-        for (var n = 57; n < 160; n++)
+        for (var n = 57 + Random.Shared.Next(40); n < 200; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -123,14 +238,27 @@ internal sealed class PrivateDisplay : IDisposable
         return null;
     }
 
-    public static bool Run(string tool, string display, params string[] args)
+    /// <summary>Runs a tool on this display; true when it succeeded.</summary>
+    public bool Tool(string tool, params string[] args) => Run(tool, args, out _);
+
+    public string Output(string tool, params string[] args)
+    {
+        Run(tool, args, out var output);
+        return output;
+    }
+
+    private bool Run(string tool, string[] args, out string output)
     {
         var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
+        psi.Environment["DISPLAY"] = Display;
         using var p = Process.Start(psi)!;
-        p.WaitForExit(10_000);
-        return p.HasExited && p.ExitCode == 0;
+        var read = p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEndAsync();
+        var done = p.WaitForExit(15_000);
+        if (!done) p.Kill(true);
+        output = done ? read.Result : "";
+        return done && p.ExitCode == 0;
     }
 
     public void Dispose()

@@ -66,6 +66,56 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(12, TLLogic.Instance._dicMaskRankStraight3.Count);
     }
 
+    [Fact]
+    public void TheStartUpRepairsAnythingChangedSince()
+    {
+        TLController.Instance.Initialize();
+        var before = Snapshot();
+        Controller.Instance.SetRankValue(Rank._Ace, 7);
+        Controller.Instance.SetSuitValue(Suit._Hearts, 2);
+        TLRules.Instance.AddBiggerSmaller(TLCardType.HighCard, TLCardType.StraightFlush);
+        TLLogic.Instance.ClearStart();
+        Assert.NotEqual(before, Snapshot());
+
+        TLController.Instance.Initialize();
+        Assert.Equal(before, Snapshot());
+        Assert.False(TLRules.Instance.IsLhsBiggerThanRhs(TLCardType.HighCard, TLCardType.StraightFlush));
+    }
+
+    [Fact]
+    public async Task RepeatedStartUpsNeverDisturbHandsBeingCompared()
+    {
+        TLController.Instance.Initialize();
+        var threeStraights = Hand.Of(ThreeStraights);
+        var pair = Hand.Of("9♠ 9♣ K♦ 4♠ 2♥");
+        var highCard = Hand.Of("A♠ K♣ Q♦ J♥ 9♠");
+        var high = Hand.Of("A♠ K♣ Q♦ J♥ 9♠");
+        var low = Hand.Of("K♥ Q♣ J♦ 9♥ 7♠");
+        int wrong = 0;
+        using var stop = new CancellationTokenSource();
+
+        var starter = Task.Run(() =>
+        {
+            for (int i = 0; i < 2000; i++) TLController.Instance.Initialize();
+            stop.Cancel();
+        });
+        var askers = Enumerable.Range(0, 2).Select(_ => Task.Run(() =>
+        {
+            for (int i = 0; i < 200_000 && !stop.IsCancellationRequested; i++)
+            {
+                bool right = TLLogic.Instance.CheckTypeFullCards(threeStraights) == TLFullCardType.TrirceStraingt
+                    && TLRules.Instance.IsLhsBiggerThanRhs(pair, highCard)
+                    && !TLRules.Instance.IsLhsBiggerThanRhs(highCard, pair)
+                    && TLRules.Instance.IsLhsSmallerThanRhs(low, high)
+                    && TLUtils.CalcalationScore(high, TLCardType.HighCard) > TLUtils.CalcalationScore(low, TLCardType.HighCard);
+                if (!right) Interlocked.Increment(ref wrong);
+            }
+        })).ToArray();
+
+        await Task.WhenAll(askers.Append(starter));
+        Assert.Equal(0, wrong);
+    }
+
     // Everything the start-up sets, as text.
     private static string Snapshot()
     {

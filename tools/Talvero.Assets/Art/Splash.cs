@@ -14,22 +14,22 @@ internal static class Splash
         using (var dim = Gfx.Fill(new SKColor(0, 0, 0, 70)))
             c.DrawRect(0, 0, Width, Height, dim);
         // A fan of five cards under the title.
-        int[] fan = [44, 40, 36, 32, 28]; // A♠ K♠ Q♠ J♠ 10♠
+        int[] fan = [28, 32, 36, 40, 44]; // 10♠ J♠ Q♠ K♠ A♠
         for (var i = 0; i < fan.Length; i++)
         {
-            using var face = Gfx.Render(CardFaces.Width, CardFaces.Height, cc => CardFaces.DrawClassic(cc, fan[i] + (i % 2 == 0 ? 0 : 3), fonts));
+            using var face = Gfx.Render(CardFaces.Width, CardFaces.Height, cc => CardFaces.DrawClassic(cc, fan[i], fonts));
             c.Save();
-            c.Translate(Width / 2f, 900);
-            c.RotateDegrees((i - 2) * 14);
+            c.Translate(Width / 2f, 1060);
+            c.RotateDegrees((i - 2) * 12);
             using var shadow = Gfx.Fill(new SKColor(0, 0, 0, 120));
             shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10);
-            var dest = new SKRect(-CardFaces.Width * 0.75f, -CardFaces.Height * 1.5f - 40, CardFaces.Width * 0.75f, -40);
+            var dest = new SKRect(-CardFaces.Width * 0.7f, -CardFaces.Height * 1.4f - 90, CardFaces.Width * 0.7f, -90);
             c.DrawRoundRect(new SKRect(dest.Left + 6, dest.Top + 10, dest.Right + 6, dest.Bottom + 10), 26, 26, shadow);
             c.DrawImage(face, dest, Gfx.Smooth);
             c.Restore();
         }
         c.Save();
-        c.Translate(Width / 2f - UiKit.LogoWidth * 0.6f, 60);
+        c.Translate(Width / 2f - UiKit.LogoWidth * 0.6f, 40);
         c.Scale(1.2f);
         UiKit.DrawLogo(c, fonts, UiKit.LogoWidth, UiKit.LogoHeight);
         c.Restore();

@@ -77,6 +77,18 @@ internal static partial class UiKit
         yield return new("ui/white", "plain white (tint it for bars and fills)", 16, 16, () => Gfx.Png(16, 16, c => c.Clear(SKColors.White)));
         yield return new("ui/toggle/on", "switch, on", 140, 72, () => Gfx.Png(140, 72, c => Toggle(c, true)));
         yield return new("ui/toggle/off", "switch, off", 140, 72, () => Gfx.Png(140, 72, c => Toggle(c, false)));
+
+        // Short names in greyscale, made to be tinted by the node's colour.
+        var white = new SKColor(0xFF, 0xFF, 0xFF);
+        var grey = new SKColor(0x9A, 0x9A, 0x9A);
+        yield return new("ui/button", "tint-ready pill button (greyscale: the node's colour gives its colour)", 320, 96, () => Gfx.Png(320, 96, c => Button(c, 320, 96, white, grey)));
+        yield return new("ui/button-small", "tint-ready small pill button", 220, 76, () => Gfx.Png(220, 76, c => Button(c, 220, 76, white, grey)));
+        yield return new("ui/dialog", "tint-ready dialog panel (light body, white frame)", 960, 640, () => Gfx.Png(960, 640, c => TintPanel(c, 960, 640)));
+        yield return new("ui/selected", "tint-ready selection bar (a soft rounded bar to put under a choice)", 120, 16, () => Gfx.Png(120, 16, SelectedBar));
+        foreach (var (name, description, draw) in Icons.Where(i => i.Name is "close" or "menu" or "sound-on" or "sound-off" or "settings" or "back" or "help"))
+            yield return new("ui/" + name, "tint-ready round icon: " + description, IconSize, IconSize, () => Gfx.Png(IconSize, IconSize, c => TintIcon(c, draw)));
+        yield return new("ui/badge-win", "same picture as ui/badge/win", 300, 120, () => Gfx.Png(300, 120, c => Badge(c, 300, 120, "THẮNG", true, fonts)));
+        yield return new("ui/badge-lose", "same picture as ui/badge/lose", 300, 120, () => Gfx.Png(300, 120, c => Badge(c, 300, 120, "THUA", false, fonts)));
     }
 
     // ---- buttons ----
@@ -135,6 +147,48 @@ internal static partial class UiKit
             using var p = Gfx.Fill(Gfx.Gold);
             c.DrawPath(d, p);
         }
+    }
+
+    private static void TintPanel(SKCanvas c, float w, float h)
+    {
+        var outer = new SKRect(6, 6, w - 6, h - 6);
+        const float r = 34;
+        using (var shadow = Gfx.Fill(new SKColor(0, 0, 0, 120)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+            c.DrawRoundRect(new SKRect(outer.Left, outer.Top + 4, outer.Right, outer.Bottom + 2), r, r, shadow);
+        }
+        using (var frame = Gfx.Vertical(outer, SKColors.White, new SKColor(0xE8, 0xE8, 0xE8)))
+            c.DrawRoundRect(outer, r, r, frame);
+        var inner = SKRect.Inflate(outer, -8, -8);
+        using (var body = Gfx.Vertical(inner, new SKColor(0xEE, 0xEE, 0xEE), new SKColor(0xC8, 0xC8, 0xC8)))
+            c.DrawRoundRect(inner, r - 8, r - 8, body);
+        using var line = Gfx.Stroke(SKColors.White.WithAlpha(200), 2);
+        c.DrawRoundRect(SKRect.Inflate(inner, -12, -12), r - 18, r - 18, line);
+    }
+
+    private static void SelectedBar(SKCanvas c)
+    {
+        using var bar = Gfx.Vertical(new SKRect(0, 2, 0, 14), SKColors.White, new SKColor(0xD0, 0xD0, 0xD0));
+        c.DrawRoundRect(new SKRect(2, 2, 118, 14), 6, 6, bar);
+    }
+
+    private static void TintIcon(SKCanvas c, Action<SKCanvas, SKPaint> glyph)
+    {
+        const float cx = IconSize / 2f, r = IconSize / 2f - 5;
+        using (var shadow = Gfx.Fill(new SKColor(0, 0, 0, 110)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f);
+            c.DrawCircle(cx, cx + 3, r, shadow);
+        }
+        using (var rim = Gfx.Fill(SKColors.White))
+            c.DrawCircle(cx, cx, r, rim);
+        using (var body = Gfx.Radial(new SKPoint(cx, cx - r * 0.5f), r * 1.6f, [new SKColor(0xB0, 0xB0, 0xB0), new SKColor(0x80, 0x80, 0x80), new SKColor(0x50, 0x50, 0x50)]))
+            c.DrawCircle(cx, cx, r - 6, body);
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        c.SaveLayer();
+        glyph(c, paint);
+        c.Restore();
     }
 
     private static void TitleRibbon(SKCanvas c)

@@ -36,19 +36,30 @@ internal static partial class UiKit
 
     private static void ChipStack(SKCanvas c)
     {
-        SKColor[] colors = [new(0x1E, 0x5C, 0xC8), new(0x1E, 0x9A, 0x4A), new(0xD8, 0x1E, 0x2A)];
-        for (var i = 0; i < 5; i++)
+        SKColor[] colors = [new(0x1E, 0x5C, 0xC8), new(0x1E, 0x9A, 0x4A), new(0xD8, 0x1E, 0x2A), new(0x22, 0x22, 0x26)];
+        // Three piles seen from above at a slant, the back one first.
+        foreach (var (cx, baseY, count, first) in new[] { (118f, 106f, 6, 0), (66f, 150f, 4, 1), (138f, 164f, 3, 2) })
         {
-            var y = 150 - i * 12;
-            using var side = Gfx.Fill(Gfx.Darker(colors[i % 3], 0.3f));
-            c.DrawOval(new SKRect(52, y - 20, 148, y + 20), side);
+            for (var k = 0; k < count; k++)
+            {
+                var color = colors[(first + k) % colors.Length];
+                var y = baseY - k * 11;
+                const float r = 40, squash = 0.38f;
+                using (var side = Gfx.Vertical(new SKRect(0, y, 0, y + 11), Gfx.Darker(color, 0.15f), Gfx.Darker(color, 0.5f)))
+                {
+                    c.DrawRect(cx - r, y, 2 * r, 11, side);
+                    c.DrawOval(new SKRect(cx - r, y + 11 - r * squash, cx + r, y + 11 + r * squash), side);
+                }
+                using (var stripes = Gfx.Fill(new SKColor(0xF6, 0xF2, 0xE8, 220)))
+                {
+                    for (var sx = -0.7f; sx <= 0.71f; sx += 0.7f) c.DrawRect(cx + sx * r - 4, y + 1, 8, 9, stripes);
+                }
+                c.Save();
+                c.Scale(1, squash, cx, y);
+                Chip(c, cx, y, r, color);
+                c.Restore();
+            }
         }
-        c.Save();
-        c.Scale(1, 0.42f, 100, 102);
-        Chip(c, 100, 102, 48, colors[1]);
-        c.Restore();
-        Chip(c, 150, 70, 44, colors[2]);
-        Chip(c, 58, 84, 40, colors[0]);
     }
 
     private static void Badge(SKCanvas c, float w, float h, string text, bool win, Fonts fonts)

@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
-using System.Reflection;
 using KAD.UTILS;
 using Talvero.Platform;
 
@@ -105,21 +103,12 @@ public class ShippedBundleTests
     [Fact]
     public async Task ASecondBuildGivesByteIdenticalBundles()
     {
-        var metadata = typeof(ShippedBundleTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().ToDictionary(a => a.Key, a => a.Value);
-        var tool = metadata["TalveroAssetTool"]!;
-        var dotnet = string.IsNullOrEmpty(metadata.GetValueOrDefault("TalveroDotnet")) ? "dotnet" : metadata["TalveroDotnet"]!;
         var outDir = Directory.CreateTempSubdirectory("talvero-bundles-").FullName;
         try
         {
             // No art cache: everything is drawn again from nothing.
-            var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var arg in new[] { tool, "--out", outDir }) start.ArgumentList.Add(arg);
-            using var process = Process.Start(start)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            await process.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await process.WaitForExitAsync(timeout.Token);
-            Assert.True(process.ExitCode == 0, "the asset tool failed: " + await stderr);
+            var (code, _, errors) = await AssetTool.Run(null, "--out", outDir);
+            Assert.True(code == 0, "the asset tool failed: " + errors);
 
             foreach (var name in EncryptedAssetBundle.BaseNames)
             {
