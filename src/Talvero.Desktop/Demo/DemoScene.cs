@@ -109,7 +109,7 @@ internal sealed class DemoTable : ScreenObject
     {
         _effects.PlayOneShot(Assets.Sound("demo/click"));
         _clicks++;
-        _status.Text = $"Đã nhận 20k chips — lần {_clicks}";
+        _status.Text = $"✓ Đã nhận 20k chips — lần {_clicks}";
         Log.Write($"demo: button clicked ({_clicks})");
     }
 

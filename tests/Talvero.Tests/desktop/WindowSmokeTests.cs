@@ -220,20 +220,15 @@ internal sealed class PrivateDisplay : IDisposable
             output.WriteLine("SKIPPED: Xvfb is not installed, so the real window was not opened.");
             return null;
         }
-        for (var n = 57 + Random.Shared.Next(40); n < 200; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var server = Process.Start(psi)!;
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new PrivateDisplay(server, $":{n}");
-            if (!server.HasExited) server.Kill();
-            server.Dispose();
-        }
+        // -displayfd: the server picks a free display itself and writes its number once it listens.
+        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var server = Process.Start(psi)!;
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out var n)) return new PrivateDisplay(server, $":{n}");
+        Stop(server);
+        server.Dispose();
         output.WriteLine("SKIPPED: no Xvfb display could be started.");
         return null;
     }
@@ -261,13 +256,20 @@ internal sealed class PrivateDisplay : IDisposable
         return done && p.ExitCode == 0;
     }
 
+    // A terminated server removes its lock and socket; a killed one leaves them behind.
+    private static void Stop(Process server)
+    {
+        if (server.HasExited) return;
+        if (Terminate(server.Id, 15) != 0 || !server.WaitForExit(5000)) server.Kill();
+        server.WaitForExit(5000);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Terminate(int pid, int signal);
+
     public void Dispose()
     {
-        if (!_server.HasExited)
-        {
-            _server.Kill();
-            _server.WaitForExit(5000);
-        }
+        Stop(_server);
         _server.Dispose();
     }
 }
