@@ -46,9 +46,9 @@ public partial class TLGameLogic
         }
 
         /// <summary>True when back ≥ middle ≥ front and back ≥ front; ties are allowed.</summary>
-        // Asks the rules themselves; the search uses the same comparison on masks.
         public bool _IsCorrectForm()
         {
+            // Asks the rules themselves; the search judges its candidates the same way on masks.
             TLRules rules = TLRules.Instance;
             if (rules.IsLhsSmallerThanRhs(back, middle)) return false;
             if (rules.IsLhsSmallerThanRhs(middle, front)) return false;
