@@ -134,7 +134,7 @@ public sealed class TLAdOverlay : ScreenObject
         Image(_card, "Dim", new Vector2(Canvas.DesignWidth, Canvas.DesignHeight), new Color(0, 0, 0, 0.86f));
         _border = Image(_card, "Border", new Vector2(w + 8, h + 8), Gold);
         _panel = Image(_card, "Panel", new Vector2(w, h), Felt);
-        Text(_card, "Badge", "Quảng cáo", 24, new Vector2(-w / 2 + 90, h / 2 - 32), new Vector2(160, 36), Gold);
+        Text(_card, "Badge", "Quảng cáo", 24, new Vector2(-w / 2 + 110, h / 2 - 46), new Vector2(160, 36), Gold);
         _title = Text(_card, "Title", "", 60, new Vector2(0, 150), new Vector2(w - 80, 80), Gold);
         _body = Text(_card, "Body", "", 34, new Vector2(0, 30), new Vector2(w - 120, 130), Cream);
         _body.Wrap = true;
