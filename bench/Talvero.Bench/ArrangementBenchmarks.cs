@@ -3,19 +3,19 @@
 //   dotnet run -c Release --project bench/Talvero.Bench -- --filter '*ArrangementBenchmarks*' --job short
 //
 // Last run (ShortRun: 3 warm-ups, 3 iterations), BenchmarkDotNet 0.15.8, .NET 10.0.12 X64
-// RyuJIT x86-64-v4, AMD EPYC 2.60GHz, Debian 12, on a machine shared with other builds:
+// RyuJIT x86-64-v4, AMD EPYC 2.60GHz, Debian 12, on a machine busy with other builds:
 //
 // | Method                                        | Mean       | StdDev    | Ratio | Allocated |
 // |---------------------------------------------- |-----------:|----------:|------:|----------:|
-// | _AIGetStageMax, random hand (128 hands)       |    4.90 us |   0.04 us | 0.002 |    2590 B |
-// | _AllKindStage, random hand (128 hands)        |    5.07 us |   0.45 us | 0.002 |    4030 B |
-// | _AIGetStageMax, 4♠4♦4♥5♠5♦6♠6♦7♠7♣7♦8♠8♣8♥    |  164.4 us  |  11.9 us  | 0.060 |   35920 B |
-// | _AIGetStageMax, 3♥..A♥ + 3♣                   | 1704.5 us  | 188.0 us  | 0.625 |  501808 B |
-// | exhaustive 72,072 splits, random hand         | 2728.4 us  |  52.4 us  | 1.000 |       0 B |
+// | _AIGetStageMax, random hand (128 hands)       |    7.53 us |   0.67 us | 0.003 |    2590 B |
+// | _AllKindStage, random hand (128 hands)        |    5.01 us |   0.22 us | 0.002 |    4030 B |
+// | _AIGetStageMax, 4♠4♦4♥5♠5♦6♠6♦7♠7♣7♦8♠8♣8♥    |  163.3 us  |   1.0 us  | 0.061 |   35920 B |
+// | _AIGetStageMax, 3♥..A♥ + 3♣                   | 1061.5 us  |  69.5 us  | 0.396 |  501808 B |
+// | exhaustive 72,072 splits, random hand         | 2725.3 us  | 411.6 us  | 1.000 |       0 B |
 //
-// Goals: a random hand in 20 us or less (4.9 us), the twelve-hearts hand in 10 ms or less
-// (1.7 ms; 0.9 ms on a quieter run), and at least 200 times faster than the exhaustive pass
-// on random hands (about 557 times). Quieter runs gave 103 us for the four-triples hand.
+// The run before it gave 4.90 us, 5.07 us, 164 us, 1705 us and 2728 us. Goals: a random hand
+// in 20 us or less (4.9 to 7.5 us), the twelve-hearts hand in 10 ms or less (0.9 to 1.7 ms),
+// and at least 200 times faster than the exhaustive pass on random hands (360 to 560 times).
 
 using BenchmarkDotNet.Attributes;
 using KAD.CORE;

@@ -35,7 +35,17 @@ internal static class Program
             foreach (var file in SamplePictures.Write(pictures)) Console.WriteLine($"wrote {file}");
         }
 
-        var (server, service) = ReferenceWebService.Start(port.Value, pictures, TimeSpan.FromMinutes(minutes));
+        LoopbackHttpServer server;
+        ReferenceWebService service;
+        try
+        {
+            (server, service) = ReferenceWebService.Start(port.Value, pictures, TimeSpan.FromMinutes(minutes));
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Console.Error.WriteLine($"cannot listen on 127.0.0.1:{port}: {e.Message}");
+            return 1;
+        }
         using (server)
         {
             Console.WriteLine($"Talvero reference web service on {server.BaseUrl} (pictures from {pictures}), stops in {minutes} min or on Ctrl+C");

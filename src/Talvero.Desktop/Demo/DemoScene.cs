@@ -20,6 +20,8 @@ internal static class DemoScene
         Assets.AddPicture("demo/back", DemoArt.CardBack());
         Assets.AddPicture("demo/button", DemoArt.Button());
         Assets.AddPicture("demo/panel", DemoArt.Panel());
+        Assets.AddSound("demo/click", DemoSound.Click());
+        Assets.AddSound("demo/music", DemoSound.Music());
     }
 
     public static SceneLayout Build()
@@ -79,6 +81,8 @@ internal sealed class DemoTable : ScreenObject
     private Node _hand = null!;
     private UiText _status = null!;
     private UiButton _claim = null!;
+    private readonly AudioSource _effects = new();
+    private readonly AudioSource _music = new() { Loop = true, Volume = 0.5f };
     private int _clicks;
 
     /// <summary>Button presses so far (the smoke test reads the log line instead).</summary>
@@ -96,13 +100,16 @@ internal sealed class DemoTable : ScreenObject
     protected override void Start()
     {
         _claim.OnClick = OnClaim;
+        _music.Clip = Assets.Sound("demo/music");
+        _music.Play();
         StartRoutine(Deal());
     }
 
     private void OnClaim()
     {
+        _effects.PlayOneShot(Assets.Sound("demo/click"));
         _clicks++;
-        _status.Text = $"Đã nhận 20k chips — lần {_clicks}";
+        _status.Text = $"✓ Đã nhận 20k chips — lần {_clicks}";
         Log.Write($"demo: button clicked ({_clicks})");
     }
 

@@ -18,15 +18,12 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>The system font used until the game registers its own.</summary>
     public const string FallbackFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
-    // Glyphs are rasterised once at this size and scaled; big enough for the largest titles.
-    private const int FontBaseSize = 72;
     private const int VoicesPerSound = 4;
 
     private readonly RenderTexture2D _frame;
     private readonly List<Texture2D> _textures = new();
     private readonly Dictionary<SoundClip, List<Sound>> _voices = new();
-    private readonly List<Font> _fonts = new();
-    private Font? _fallbackFont;
+    private readonly RaylibFonts _fonts = new();
     private readonly bool _audio;
     private Music? _music;
     private GCHandle _musicBytes;
@@ -50,19 +47,6 @@ public sealed unsafe class RaylibBackend : IBackend
         InitAudioDevice();
         // Without a sound card the device is not ready; every sound call then stays silent.
         _audio = IsAudioDeviceReady();
-    }
-
-    // Used only while the game has registered no font of its own.
-    private Font Fallback
-    {
-        get
-        {
-            if (_fallbackFont is { } f) return f;
-            var font = File.Exists(FallbackFontPath) ? LoadFontBytes(File.ReadAllBytes(FallbackFontPath), Assets.CodePoints()) : GetFontDefault();
-            if (!IsFontValid(font)) font = GetFontDefault();
-            _fallbackFont = font;
-            return font;
-        }
     }
 
     public bool AudioReady => _audio;
@@ -113,6 +97,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public void Present(DrawList list)
     {
         var start = Stopwatch.GetTimestamp();
+        _fonts.Refresh();
         BeginTextureMode(_frame);
         ClearBackground(Rl(list.Background));
         var cmds = list.Commands;
@@ -167,13 +152,11 @@ public sealed unsafe class RaylibBackend : IBackend
     private void DrawTextCommand(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text)) return;
-        DrawTextEx(FontOf(c.Font), c.Text, c.Position, c.FontSize, 0, Rl(c.Color));
+        DrawTextEx(_fonts.For(c.Font, c.Text), c.Text, c.Position, c.FontSize, 0, Rl(c.Color));
     }
 
-    private Font FontOf(FontAsset? font) => font?.Native is Font f ? f : Fallback;
-
     public Vector2 MeasureText(FontAsset? font, string text, float fontSize) =>
-        text.Length == 0 ? new Vector2(0, fontSize) : MeasureTextEx(FontOf(font), text, fontSize, 0);
+        text.Length == 0 ? new Vector2(0, fontSize) : MeasureTextEx(_fonts.For(font, text), text, fontSize, 0);
 
     private static RlColor Rl(GameColor c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
@@ -209,24 +192,7 @@ public sealed unsafe class RaylibBackend : IBackend
         return clip;
     }
 
-    public FontAsset? LoadFont(string name, byte[] ttf, int[] codePoints)
-    {
-        var font = LoadFontBytes(ttf, codePoints);
-        if (!IsFontValid(font) || font.Texture.Id == 0) return null;
-        _fonts.Add(font);
-        return new FontAsset(name, font);
-    }
-
-    private static Font LoadFontBytes(byte[] ttf, int[] codePoints)
-    {
-        var font = LoadFontFromMemory(".ttf", ttf, FontBaseSize, codePoints, codePoints.Length);
-        if (font.Texture.Id != 0)
-        {
-            GenTextureMipmaps(ref font.Texture);
-            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        }
-        return font;
-    }
+    public FontAsset? LoadFont(string name, byte[] ttf, int[] codePoints) => _fonts.Load(name, ttf, codePoints);
 
     public void Unload(object asset)
     {
@@ -236,9 +202,8 @@ public sealed unsafe class RaylibBackend : IBackend
                 if (_textures.Remove(tex)) UnloadTexture(tex);
                 p.Native = null;
                 break;
-            case FontAsset { Native: Font f } fa:
-                if (_fonts.Remove(f)) UnloadFont(f);
-                fa.Native = null;
+            case FontAsset fa:
+                _fonts.Unload(fa);
                 break;
         }
     }
@@ -312,9 +277,7 @@ public sealed unsafe class RaylibBackend : IBackend
             UnloadSound(voices[0]);
         }
         _voices.Clear();
-        foreach (var f in _fonts) UnloadFont(f);
-        _fonts.Clear();
-        if (_fallbackFont is { } fb && fb.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(fb);
+        _fonts.Dispose();
         foreach (var t in _textures) UnloadTexture(t);
         _textures.Clear();
         UnloadRenderTexture(_frame);

@@ -203,7 +203,8 @@ public partial class TLGameLogic
         return kept;
     }
 
-    private static bool _CompareCard(Card A, Card B) => CardOrder.Position(A) < CardOrder.Position(B);
+    /// <summary>True when A comes below B: by 4 × rank value + suit value, so equal ranks compare false.</summary>
+    internal static bool _CompareCard(Card A, Card B) => CardOrder.Position(A) < CardOrder.Position(B);
 
     /// <summary>
     /// Exchange sort into falling rank order. Not stable: cards of one rank can change

@@ -123,8 +123,6 @@ public partial class TLGameLogic
     public string _GetNameCollectionSpecial(Collection col) =>
         col.Size != 13 ? "Size is not 13" : TLLogic.Instance.CheckTypeFullCards(col).ToString();
 
-    private static bool _IsEmptyDictionary(ElementScoreMap _dic) => _dic.Count == 0;
-
     /// <summary>
     /// The never-busted fallback: back = the strongest 5 of the 13 cards (type, then score),
     /// middle = the strongest 5 of the 8 left, front = the last 3.

@@ -169,14 +169,6 @@ public class TLSortCard
         CopyOver(result, vs);
     }
 
-    private void _SortStraight(List<ulong> vs) => _SortStraightFlush(vs);
-
-    private void _SortFlush(List<ulong> vs) => _SwapSortDecrease(vs);
-
-    private void _SortHighCard(List<ulong> vs) => _SwapSortDecrease(vs);
-
-    private static bool _CompareCard(Card A, Card B) => CardOrder.Position(A) < CardOrder.Position(B);
-
     private static void _SwapSortDecrease(List<ulong> vs) => CardOrder.SwapSortDecrease(vs);
 
     private static void _SwapSortIncrease(List<ulong> vs) => CardOrder.SwapSortIncrease(vs);

@@ -39,7 +39,7 @@ public static class OnlineServices
         InternetReachable = DefaultReachable;
     }
 
-    private static long _probedAt = long.MinValue;
+    private static long? _probedAt;
     private static bool _probed;
 
     /// <summary>
@@ -49,7 +49,7 @@ public static class OnlineServices
     public static bool DefaultReachable()
     {
         long now = Environment.TickCount64;
-        if (now - _probedAt < 2000) return _probed;
+        if (_probedAt is { } at && now - at < 2000) return _probed;
         _probed = ProbeInterfaces();
         _probedAt = now;
         return _probed;

@@ -59,6 +59,17 @@ public sealed class GroupRecipeTests : IDisposable
         Assert.Equal("A♥ K♦ Q♠ J♦ J♣ 8♥ 7♣ 3♦ 3♠ 2♣", InOrder(masks));
     }
 
+    [Theory]
+    [InlineData("2♠", "3♠", true)]      // the 2 is the lowest rank
+    [InlineData("K♥", "A♠", true)]
+    [InlineData("A♠", "K♥", false)]
+    [InlineData("9♠", "9♥", false)]     // suit values are all 0: equal ranks are never lower
+    [InlineData("9♥", "9♠", false)]
+    public void Cards_compare_by_rank_value_alone(string a, string b, bool lower)
+    {
+        Assert.Equal(lower, TLGameLogic._CompareCard(new KAD.CORE.Card(Index(a)), new KAD.CORE.Card(Index(b))));
+    }
+
     [Fact]
     public void Both_draws_of_four_pairs_give_a_whole_split()
     {

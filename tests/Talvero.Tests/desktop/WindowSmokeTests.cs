@@ -22,13 +22,21 @@ public sealed class WindowSmokeTests
         File.Delete(shot);
         var canClick = PrivateDisplay.Has("xdotool");
 
-        using var demo = DemoProcess.Start(x.Display, "--demo", "--frames", "300", "--screenshot", shot, "--screenshot-frame", "200");
+        // A home whose sound settings name ALSA's null device: the sound paths run for real, to nowhere.
+        var home = Directory.CreateTempSubdirectory("talvero-home-");
+        File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        using var demo = DemoProcess.Start(x.Display, home.FullName, "--demo", "--frames", "300", "--screenshot", shot, "--screenshot-frame", "200");
         Assert.True(demo.WaitFor("desktop: ready"), "the window came up");
         // The window fills the 1280x720 screen; the button sits at canvas (0, -420) = window (640, 640).
         // Held a moment, as a hand does: a press and release inside one frame is not seen by the window.
         var clicked = canClick && x.Tool("xdotool", "mousemove", "640", "640", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        // Quick repeated clicks overlap their click sounds.
+        if (clicked)
+            for (var i = 0; i < 3; i++) x.Tool("xdotool", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.03");
         Assert.True(demo.Exit(), "the program ended by itself");
         demo.Report(_out);
+        home.Delete(true);
+        if (File.Exists("/usr/lib/x86_64-linux-gnu/libasound.so.2")) Assert.True(demo.Has("desktop: audio device ready"), "the null sound device opened");
 
         Assert.Equal(0, demo.ExitCode);
         Assert.True(demo.Has("desktop: stopped after 300 frames"));
@@ -72,7 +80,8 @@ public sealed class WindowSmokeTests
             _out.WriteLine("SKIPPED: xdotool or python3 is missing, so the window cannot be driven.");
             return;
         }
-        using var demo = DemoProcess.Start(x.Display, "--demo", "--frames", "5000");
+        // The machine's own sound settings: here usually no device at all, so everything stays silent.
+        using var demo = DemoProcess.Start(x.Display, null, "--demo", "--frames", "5000");
         Assert.True(demo.WaitFor("desktop: ready"), "the window came up");
         var window = x.Output("xdotool", "search", "--name", "Talvero").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
         Assert.NotNull(window);
@@ -128,12 +137,17 @@ internal sealed class DemoProcess : IDisposable
 
     private DemoProcess(Process p) => _p = p;
 
-    public static DemoProcess Start(string display, params string[] args)
+    public static DemoProcess Start(string display, string? home, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvero.Desktop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
+        if (home != null)
+        {
+            psi.Environment["HOME"] = home;
+            psi.Environment["DOTNET_CLI_HOME"] = home;
+        }
         var d = new DemoProcess(Process.Start(psi)!);
         d._p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (d._lines) d._lines.Add(e.Data); };
         d._p.ErrorDataReceived += (_, _) => { };
@@ -206,20 +220,15 @@ internal sealed class PrivateDisplay : IDisposable
             output.WriteLine("SKIPPED: Xvfb is not installed, so the real window was not opened.");
             return null;
         }
-        for (var n = 57 + Random.Shared.Next(40); n < 200; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var server = Process.Start(psi)!;
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new PrivateDisplay(server, $":{n}");
-            if (!server.HasExited) server.Kill();
-            server.Dispose();
-        }
+        // -displayfd: the server picks a free display itself and writes its number once it listens.
+        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var server = Process.Start(psi)!;
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out var n)) return new PrivateDisplay(server, $":{n}");
+        Stop(server);
+        server.Dispose();
         output.WriteLine("SKIPPED: no Xvfb display could be started.");
         return null;
     }
@@ -247,13 +256,20 @@ internal sealed class PrivateDisplay : IDisposable
         return done && p.ExitCode == 0;
     }
 
+    // A terminated server removes its lock and socket; a killed one leaves them behind.
+    private static void Stop(Process server)
+    {
+        if (server.HasExited) return;
+        if (Terminate(server.Id, 15) != 0 || !server.WaitForExit(5000)) server.Kill();
+        server.WaitForExit(5000);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Terminate(int pid, int signal);
+
     public void Dispose()
     {
-        if (!_server.HasExited)
-        {
-            _server.Kill();
-            _server.WaitForExit(5000);
-        }
+        Stop(_server);
         _server.Dispose();
     }
 }

@@ -50,6 +50,21 @@ public sealed class PointerTests : EngineTest
         Assert.Equal(["Canvas/B"], _clicks);
     }
 
+    [Fact]
+    public void ClicksOnConsecutiveFramesEachCount()
+    {
+        Engine.LoadScene(Scene("S", Canvas(Button("B", 0, 0, 200, 100))));
+        Wire("Canvas/B");
+        for (var i = 0; i < 3; i++)
+        {
+            Backend.PressPointer(Screen(0, 0));
+            Engine.Step();
+            Backend.ReleasePointer();
+            Engine.Step();
+        }
+        Assert.Equal(3, _clicks.Count);
+    }
+
     public static TheoryData<string, bool> Blockers => new()
     {
         // what changes on the button (or above it), and whether a click still lands

@@ -26,7 +26,7 @@ internal static class Sounds
             var env = MathF.Exp(-t * 90);
             s[i] = env * (0.7f * MathF.Sin(2 * MathF.PI * 1800 * t) + 0.3f * MathF.Sin(2 * MathF.PI * 3600 * t)) + 0.15f * env * (rng.NextFloat() * 2 - 1) * MathF.Exp(-t * 300);
         }
-        return Wav.Encode(Wav.Normalise(s, 0.6f));
+        return Wav.Encode(Wav.Fade(Wav.Normalise(s, 0.6f)));
     }
 
     // Card on felt: a short band of noise with a soft thump.
@@ -46,7 +46,7 @@ internal static class Sounds
             prev = lp;
             s[i] = env * hp + 0.25f * MathF.Exp(-t * 60) * MathF.Sin(2 * MathF.PI * 140 * t);
         }
-        return Wav.Encode(Wav.Normalise(s, 0.7f));
+        return Wav.Encode(Wav.Fade(Wav.Normalise(s, 0.7f)));
     }
 
     private static byte[] Swap()
@@ -62,12 +62,12 @@ internal static class Sounds
                 s[i] += env * (0.6f * MathF.Sin(2 * MathF.PI * pitch * t) + 0.2f * (rng.NextFloat() * 2 - 1) * MathF.Exp(-t * 200));
             }
         }
-        return Wav.Encode(Wav.Normalise(s, 0.6f));
+        return Wav.Encode(Wav.Fade(Wav.Normalise(s, 0.6f)));
     }
 
-    private static byte[] Win() => Wav.Encode(Wav.Normalise(Arpeggio([523.25f, 659.25f, 783.99f, 1046.5f, 1318.5f], 0.09f, 1.4f), 0.75f));
+    private static byte[] Win() => Wav.Encode(Wav.Fade(Wav.Normalise(Arpeggio([523.25f, 659.25f, 783.99f, 1046.5f, 1318.5f], 0.09f, 1.4f), 0.75f)));
 
-    private static byte[] Lose() => Wav.Encode(Wav.Normalise(Arpeggio([392f, 349.23f, 311.13f, 261.63f], 0.2f, 1.3f, soft: true), 0.7f));
+    private static byte[] Lose() => Wav.Encode(Wav.Fade(Wav.Normalise(Arpeggio([392f, 349.23f, 311.13f, 261.63f], 0.2f, 1.3f, soft: true), 0.7f)));
 
     private static float[] Arpeggio(float[] notes, float step, float seconds, bool soft = false)
     {

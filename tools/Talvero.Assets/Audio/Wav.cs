@@ -32,6 +32,17 @@ internal static class Wav
         return bytes;
     }
 
+    /// <summary>Short ramps at both ends, so an effect never starts or stops with a click.</summary>
+    public static float[] Fade(float[] samples, float inSeconds = 0.001f, float outSeconds = 0.015f)
+    {
+        var n = samples.Length;
+        var fadeIn = Math.Min(n, (int)(inSeconds * Rate));
+        var fadeOut = Math.Min(n, (int)(outSeconds * Rate));
+        for (var i = 0; i < fadeIn; i++) samples[i] *= i / (float)fadeIn;
+        for (var i = 0; i < fadeOut; i++) samples[n - 1 - i] *= i / (float)fadeOut;
+        return samples;
+    }
+
     /// <summary>Scales so the loudest sample sits at <paramref name="peak"/>.</summary>
     public static float[] Normalise(float[] samples, float peak)
     {

@@ -1,0 +1,37 @@
+namespace Talvero.Desktop.Demo;
+
+/// <summary>Sounds of the engine demo, made from code as 16-bit mono 44.1 kHz WAV bytes.</summary>
+internal static class DemoSound
+{
+    private const int Rate = 44100;
+
+    /// <summary>A short wooden click.</summary>
+    public static byte[] Click() => Wav(0.08f, t => MathF.Sin(2 * MathF.PI * 1200 * t) * MathF.Exp(-t * 60) * 0.6f);
+
+    /// <summary>Two seconds of a soft chord that loops without a seam (whole periods of each tone).</summary>
+    public static byte[] Music() => Wav(2f, t =>
+        (MathF.Sin(2 * MathF.PI * 220 * t) + MathF.Sin(2 * MathF.PI * 277.5f * t) + MathF.Sin(2 * MathF.PI * 330 * t)) * 0.08f);
+
+    private static byte[] Wav(float seconds, Func<float, float> sample)
+    {
+        var n = (int)(seconds * Rate);
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8);
+        w.Write(36 + n * 2);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(Rate);
+        w.Write(Rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(n * 2);
+        for (var i = 0; i < n; i++) w.Write((short)(Math.Clamp(sample(i / (float)Rate), -1f, 1f) * short.MaxValue));
+        w.Flush();
+        return ms.ToArray();
+    }
+}
