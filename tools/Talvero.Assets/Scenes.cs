@@ -18,7 +18,7 @@ internal static class Scenes
 
     public static IReadOnlyList<Entry> All { get; } =
     [
-        new(MainMenu, "Assets/Scenes/MainMenu.scene", () => Placeholder("MainMenu", "menu/bg")),
+        new(MainMenu, "Assets/Scenes/MainMenu.scene", KAD.TALVERO.TLMainMenuLayout.Build),
         new(GamePlay, "Assets/Scenes/GamePlay.scene", () => Placeholder("GamePlay", "table/bg/0")),
     ];
 
