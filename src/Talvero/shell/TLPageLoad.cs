@@ -65,7 +65,13 @@ public sealed class TLPageLoad : ScreenObject
             ShowError(e);
             return;
         }
-        if (Scene?.Find("Canvas/Splash")?.Image is { } splash) splash.Picture = Assets.Picture(SplashPicture) ?? splash.Picture;
+        // The splash picture carries the title itself; the drawn one stays only without it.
+        if (Scene?.Find("Canvas/Splash") is { Image: { } splash } node && Assets.Picture(SplashPicture) is { } picture)
+        {
+            splash.Picture = picture;
+            foreach (var child in node.Children)
+                if (child.Name != "Loading") child.SetActive(false);
+        }
         StartRoutine(_FlashPage());
     }
 
