@@ -72,6 +72,7 @@ public sealed class TLPageLoad : ScreenObject
         {
             // The splash picture carries the title itself; the drawn one stays only without it.
             splash.Picture = picture;
+            splash.Color = Color.White;
             foreach (var child in node.Children)
                 if (child.Name != "Loading") child.SetActive(false);
         }

@@ -26,7 +26,7 @@ public static class TLPageLoadLayout
         splash.Children.Add(Text("Shadow", 6, 84, 1200, 220, "TALVERO", 200, [0f, 0f, 0f, 0.5f]));
         splash.Children.Add(Text("Logo", 0, 90, 1200, 220, "TALVERO", 200, Gold));
         splash.Children.Add(Text("Subtitle", 0, -40, 1200, 70, "Mậu Binh · Xếp bài 13 lá", 52, Cream));
-        splash.Children.Add(Text("Loading", 0, -330, 1200, 60, "Đang tải...", 40, [1f, 1f, 1f, 0.8f]));
+        splash.Children.Add(Text("Loading", 0, -500, 1200, 50, "Đang tải...", 34, [1f, 1f, 1f, 0.8f]));
 
         // Drawn from plain colours: when the bundles fail there are no pictures to draw with.
         var frame = Image("Frame", 0, 0, 1200, 640, Panel);
