@@ -31,7 +31,8 @@ internal static class Program
         var dataFolder = DataFolder.Resolve();
         DesktopState.Install(dataFolder);
         OnlineSettings.FromEnvironment().Install(dataFolder);
-        var notifier = new DesktopNotifier();
+        var icon = Path.Combine(AppContext.BaseDirectory, "icon.png");
+        var notifier = new DesktopNotifier { Icon = File.Exists(icon) ? icon : null };
         Notifications.Service = notifier;
         // Rounds need the evaluator even when the start-up request never ends in a way that starts it.
         TLController.Instance.Initialize();
