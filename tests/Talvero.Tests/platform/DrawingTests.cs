@@ -94,6 +94,18 @@ public sealed class DrawingTests : EngineTest
     }
 
     [Fact]
+    public void AShadowedTextDrawsItsShadowFirstOffsetDownRight()
+    {
+        Engine.LoadScene(Scene("S", Canvas(new NodeLayout { Name = "T", Kind = "text", Text = "Thắng", FontSize = 40, Shadow = [0, 0, 0, 0.5f] })));
+        Engine.Step();
+        var cmds = Backend.LastFrame.Commands;
+        Assert.Equal(2, cmds.Count);
+        Assert.Equal(new Color(0, 0, 0, 0.5f), cmds[0].Color);
+        Assert.Equal(Color.White, cmds[1].Color);
+        Assert.Equal(cmds[1].Position + new Vector2(3, 3), cmds[0].Position);
+    }
+
+    [Fact]
     public void WrappedTextBreaksAtSpacesToFitItsWidth()
     {
         Engine.LoadScene(Scene("S", Canvas(new NodeLayout

@@ -163,6 +163,21 @@ public sealed partial class Engine
             };
             // Each line's box is lineHeight tall; the glyphs sit centred in it.
             var y = top.Y - i * lineHeight - (lineHeight - size) / 2f;
+            if (t.Shadow is { } shadow)
+            {
+                list.Add(new DrawCommand
+                {
+                    Kind = DrawKind.Text,
+                    Text = line,
+                    Font = t.Font ?? Assets.Font,
+                    FontSize = size,
+                    Position = Canvas.ToFrame(new Vector2(x, y) + t.ShadowOffset * sy),
+                    Size = new Vector2(w, size),
+                    Color = shadow.WithAlpha(shadow.A * t.Color.A),
+                    Node = n,
+                    IsUi = true,
+                });
+            }
             list.Add(new DrawCommand
             {
                 Kind = DrawKind.Text,

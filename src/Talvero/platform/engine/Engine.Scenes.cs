@@ -169,6 +169,7 @@ public sealed partial class Engine
         if (l.FontSize > 0) t.FontSize = l.FontSize;
         t.Align = l.Align;
         t.Wrap = l.Wrap;
+        if (l.Shadow is { Length: >= 3 } sh) t.Shadow = new Color(sh[0], sh[1], sh[2], sh.Length >= 4 ? sh[3] : 1f);
     }
 
     private static Vector3 Vec3(float[]? v, float fill) => v switch

@@ -61,6 +61,12 @@ public sealed class UiText
     /// <summary>A font of its own; null uses <see cref="Assets.Font"/>.</summary>
     public FontAsset? Font { get; set; }
 
+    /// <summary>A drop shadow drawn under the text (null: none), for lines on busy backgrounds.</summary>
+    public Color? Shadow { get; set; }
+
+    /// <summary>Where the shadow falls, in canvas pixels (y up).</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(3, -3);
+
     internal const float LineSpacing = 1.2f;
 
     private readonly List<(string Line, float Width)> _lines = new();

@@ -88,6 +88,9 @@ public sealed class NodeLayout
 
     public bool Wrap { get; set; }
 
+    /// <summary>Texts: a drop shadow colour [r, g, b, a] (absent: none).</summary>
+    public float[]? Shadow { get; set; }
+
     public bool Interactable { get; set; } = true;
 
     public bool Active { get; set; } = true;
