@@ -143,6 +143,7 @@ public partial class TLGamePlay : ScreenObject
         _score = new TLScoreCard();
         _sort = new TLSortCard();
         BindLayout();
+        FitSprites();
 
         var gm = TLGameManager.instance!;
         var sound = TLSoundManager.instance;
@@ -329,6 +330,26 @@ public partial class TLGamePlay : ScreenObject
         _logic?._LeaveScreen();
         _score?._LeaveScreen();
         _sort?._LeaveScreen();
+    }
+
+    // Sprites the layout gives a size are scaled to it from their picture: the table and
+    // the panel fill theirs, the rank images keep their shape inside theirs.
+    private void FitSprites()
+    {
+        foreach (var root in Scene!.Roots)
+        {
+            foreach (var n in root.SelfAndDescendants())
+            {
+                var pic = n.Sprite?.Picture;
+                if (pic == null || n.Collider != null || n.Size.X <= 0 || n.Size.Y <= 0) continue;
+                float w = pic.Width / pic.PixelsPerUnit, h = pic.Height / pic.PixelsPerUnit;
+                if (w <= 0 || h <= 0) continue;
+                float sx = n.Size.X / w, sy = n.Size.Y / h;
+                bool fill = n == _BackGroundGamePlay || n.Parent == groupCardPanel;
+                if (!fill) sx = sy = MathF.Min(sx, sy);
+                n.LocalScale = new System.Numerics.Vector3(sx, sy, 1f);
+            }
+        }
     }
 
     public void _UpdateCardIconForListCard()

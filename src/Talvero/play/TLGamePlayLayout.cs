@@ -31,9 +31,9 @@ public static class TLGamePlayLayout
 
     // the card art is 240 x 336 pixels
     public const float CardArtWidth = 240f;
-    public const float TableCardWidth = 0.78f;
-    public const float TableCardStep = 0.40f;
-    public const float TableRowStep = 0.46f;
+    public const float TableCardWidth = 0.90f;
+    public const float TableCardStep = 0.58f;
+    public const float TableRowStep = 0.54f;
     public const float PanelCardWidth = 1.10f;
     public const float PanelCardHeight = PanelCardWidth * 1.4f;
     public const float PanelColumnStep = 1.22f;
@@ -43,17 +43,17 @@ public static class TLGamePlayLayout
     /// <summary>Centre of each seat's block of 13 table cards, by seat.</summary>
     public static readonly Vector2[] SeatCentre =
     {
-        new(0f, -3.95f),
-        new(7.85f, 0.05f),
-        new(0f, 3.95f),
-        new(-7.85f, 0.05f),
+        new(0f, -3.78f),
+        new(7.6f, 0f),
+        new(0f, 3.72f),
+        new(-7.6f, 0f),
     };
 
     /// <summary>Where the deal starts: the deck in the middle of the table.</summary>
     public static readonly Vector2 DeckPoint = new(0f, 0.35f);
 
     /// <summary>Centre of the panel's middle row; the other rows sit one row step above and below.</summary>
-    public static readonly Vector2 PanelCentre = new(-2.55f, -0.15f);
+    public static readonly Vector2 PanelCentre = new(-2.85f, -0.15f);
 
     // sorting orders of the world
     private const int OrderBackground = 0;
@@ -129,9 +129,9 @@ public static class TLGamePlayLayout
         lib.Children.Add(Group("Backs", 9, i => Sprite(i.ToString(), "card/back/" + i)));
         lib.Children.Add(Group("Backgrounds", 4, i => Sprite(i.ToString(), "table/bg/" + i)));
         lib.Children.Add(Group("Ranks", 21, i => Sprite(i.ToString(), "rank/" + i)));
-        lib.Children.Add(Group("SoundIcons", 2, i => Sprite(i.ToString(), i == 0 ? "ui/sound-off" : "ui/sound-on")));
+        lib.Children.Add(Group("SoundIcons", 2, i => Sprite(i.ToString(), i == 0 ? "ui/icon/sound-off" : "ui/icon/sound-on")));
         lib.Children.Add(Group("Marks", 2, i => Sprite(i.ToString(), i == 0 ? "mark/busted" : "mark/valid")));
-        lib.Children.Add(Group("Badges", 2, i => Sprite(i.ToString(), i == 0 ? "ui/badge-lose" : "ui/badge-win")));
+        lib.Children.Add(Group("Badges", 2, i => Sprite(i.ToString(), i == 0 ? "ui/badge/lose" : "ui/badge/win")));
         return lib;
     }
 
@@ -204,11 +204,21 @@ public static class TLGamePlayLayout
         deal.Children.Add(targets);
         table.Children.Add(deal);
 
-        var panel = Sprite("Panel", "table/bg/0", OrderPanel);
-        panel.Position = new[] { 0.15f, -0.25f, 0f };
-        panel.Size = new[] { 12.3f, 6.3f };
-        panel.Color = new[] { 0.42f, 0.42f, 0.42f, 1f };
+        // the panel behind the three rows of cards and their marks; the quick picks stand
+        // beside it on the felt
+        var panel = Node("Panel");
+        panel.Position = new[] { PanelCentre.X + 1.45f, PanelCentre.Y - 0.05f, 0f };
         panel.Active = false;
+        var board = Sprite("Board", "ui/panel/arrange", OrderPanel);
+        board.Size = new[] { 9.0f, 6.4f };
+        panel.Children.Add(board);
+        foreach (var (name, slot) in new[] { ("BackRow", 2), ("MiddleRow", 7), ("FrontRow", 11) })
+        {
+            var strip = Sprite(name, "ui/panel/arrange-row", OrderPanel + 1);
+            strip.Position = new[] { 0f, PanelSlot(slot).Y - PanelCentre.Y + 0.05f, 0f };
+            strip.Size = new[] { 8.9f, 1.66f };
+            panel.Children.Add(strip);
+        }
         table.Children.Add(panel);
 
         float panelScale = PanelCardWidth * 100f / CardArtWidth;
@@ -255,9 +265,9 @@ public static class TLGamePlayLayout
         // above it for the side seats
         Vector2 info = s switch
         {
-            0 => new Vector2(c.X - 4.2f, c.Y - 0.05f),
-            2 => new Vector2(c.X - 4.2f, c.Y - 0.05f),
-            _ => new Vector2(c.X - 0.9f, c.Y + 1.75f),
+            0 => new Vector2(c.X - 4.4f, c.Y - 0.05f),
+            2 => new Vector2(c.X - 4.4f, c.Y - 0.05f),
+            _ => new Vector2(c.X - (c.X > 0 ? 1.15f : 0.9f), c.Y + 1.75f),
         };
 
         var group = Image("Info", null, info.X * 100f, info.Y * 100f, 1f, 1f, null);
@@ -273,9 +283,8 @@ public static class TLGamePlayLayout
                 avatar.Children.Add(pic);
             }
         }
-        var frame = Image("Frame", null, 0f, 0f, 112f, 112f, new[] { 0.98f, 0.84f, 0.35f, 0.9f });
-        group.Children.Add(frame);
         group.Children.Add(avatar);
+        group.Children.Add(Image("Frame", "ui/seat/frame", 0f, 0f, 122f, 122f, null));
         group.Children.Add(Text("Name", s == 0 ? "Bạn" : "", 157f, 26f, 190f, 36f, 26, TextAlign.Left, White));
         seat.Children.Add(group);
 
@@ -286,16 +295,16 @@ public static class TLGamePlayLayout
         var change = Text("Change", "+0", info.X * 100f, info.Y * 100f + 75f, 190f, 40f, 32, TextAlign.Center, Gold);
         change.Active = false;
         seat.Children.Add(change);
-        var badge = Image("Badge", "ui/badge-win", info.X * 100f, info.Y * 100f, 150f, 64f, null);
+        var badge = Image("Badge", "ui/badge/win", info.X * 100f, info.Y * 100f, 150f, 64f, null);
         badge.Active = false;
         seat.Children.Add(badge);
 
         // the round total, shown from the reveal to the settlement
         Vector2 at = s switch
         {
-            0 => new Vector2(c.X + 1.85f, c.Y + 1.0f),
-            2 => new Vector2(c.X + 1.85f, c.Y - 1.0f),
-            _ => new Vector2(c.X, c.Y - 1.45f),
+            0 => new Vector2(c.X + 2.3f, c.Y + 1.0f),
+            2 => new Vector2(c.X + 2.3f, c.Y - 1.0f),
+            _ => new Vector2(c.X, c.Y - 1.55f),
         };
         var total = Image("Total", null, at.X * 100f, at.Y * 100f, 120f, 50f, new[] { 0.05f, 0.12f, 0.08f, 0.85f });
         total.Active = false;
@@ -305,7 +314,7 @@ public static class TLGamePlayLayout
         if (s == 0)
         {
             // the user's points per hand, rows 0 front, 1 middle, 2 back
-            var hp = Image("HandPoints", null, 335f, -395f, 230f, 150f, new[] { 0.05f, 0.12f, 0.08f, 0.85f });
+            var hp = Image("HandPoints", null, 420f, -400f, 230f, 150f, new[] { 0.05f, 0.12f, 0.08f, 0.85f });
             hp.Active = false;
             string[] captions = { "Chi đầu", "Chi giữa", "Chi cuối" };
             for (int h = 0; h < 3; h++)
@@ -338,11 +347,11 @@ public static class TLGamePlayLayout
         cont.Children.Add(Text("Label", "Chơi tiếp", 0f, 0f, 290f, 80f, 36, TextAlign.Center, White));
         cont.Active = false;
         round.Children.Add(cont);
-        var again = ButtonNode("Again", "ui/button", 355f, -330f, 240f, 66f, ButtonDark);
+        var again = ButtonNode("Again", "ui/button", 420f, -335f, 240f, 66f, ButtonDark);
         again.Children.Add(Text("Label", "Xếp lại", 0f, 0f, 230f, 60f, 28, TextAlign.Center, White));
         again.Active = false;
         round.Children.Add(again);
-        var done = ButtonNode("Done", "ui/button", 355f, -415f, 240f, 66f, Button);
+        var done = ButtonNode("Done", "ui/button", 420f, -420f, 240f, 66f, Button);
         done.Children.Add(Text("Label", "Xong", 0f, 0f, 230f, 60f, 30, TextAlign.Center, White));
         done.Active = false;
         round.Children.Add(done);
@@ -363,9 +372,10 @@ public static class TLGamePlayLayout
             var row = Node(name);
             row.Position = new[] { 0f, y, 0f };
             var caption = name switch { "Back" => "Chi cuối", "Middle" => "Chi giữa", _ => "Chi đầu" };
-            row.Children.Add(Text("Caption", caption, 150f, 40f, 200f, 32f, 22, TextAlign.Center, Soft));
-            row.Children.Add(Image("Rank", "rank/0", 150f, -8f, 200f, 44f, null));
-            row.Children.Add(Image("Mark", "mark/valid", 290f, -8f, 52f, 52f, null));
+            float x = PanelCentre.X * 100f;
+            row.Children.Add(Text("Caption", caption, x + 405f, 40f, 200f, 32f, 22, TextAlign.Center, Soft));
+            row.Children.Add(Image("Rank", "rank/0", x + 405f, -8f, 200f, 44f, null));
+            row.Children.Add(Image("Mark", "mark/valid", x + 545f, -8f, 52f, 52f, null));
             rows.Children.Add(row);
         }
         p.Children.Add(rows);
@@ -373,8 +383,8 @@ public static class TLGamePlayLayout
         var picks = Node("Picks");
         for (int n = 0; n < 6; n++)
         {
-            var b = ButtonNode(n.ToString(), "ui/button-small", 470f, 222f - n * 74f, 300f, 64f, ButtonDark);
-            var label = Text("Label", "", 0f, 0f, 288f, 60f, 20, TextAlign.Center, White);
+            var b = ButtonNode(n.ToString(), "ui/button-small", 460f, 222f - n * 74f, 260f, 64f, ButtonDark);
+            var label = Text("Label", "", 0f, 0f, 240f, 60f, 20, TextAlign.Center, White);
             label.Wrap = true;
             b.Children.Add(label);
             b.Active = false;
@@ -382,11 +392,11 @@ public static class TLGamePlayLayout
         }
         p.Children.Add(picks);
 
-        var swap = ButtonNode("Swap", "ui/button-small", 470f, -236f, 300f, 60f, ButtonGreen);
-        swap.Children.Add(Text("Label", "Đổi chi giữa - cuối", 0f, 0f, 290f, 56f, 22, TextAlign.Center, White));
+        var swap = ButtonNode("Swap", "ui/button-small", 460f, -236f, 260f, 60f, ButtonGreen);
+        swap.Children.Add(Text("Label", "Đổi chi giữa - cuối", 0f, 0f, 250f, 56f, 22, TextAlign.Center, White));
         p.Children.Add(swap);
-        var ok = ButtonNode("Confirm", "ui/button", 470f, -306f, 300f, 66f, Button);
-        ok.Children.Add(Text("Label", "Xác nhận", 0f, 0f, 290f, 60f, 30, TextAlign.Center, White));
+        var ok = ButtonNode("Confirm", "ui/button", 460f, -306f, 260f, 66f, Button);
+        ok.Children.Add(Text("Label", "Xác nhận", 0f, 0f, 250f, 60f, 30, TextAlign.Center, White));
         p.Children.Add(ok);
         return p;
     }
@@ -395,19 +405,18 @@ public static class TLGamePlayLayout
     {
         var m = Node("SideMenu");
         m.Objects.Add("TLSideMenu");
-        var toggle = ButtonNode("Toggle", "ui/menu", -900f, 490f, 80f, 80f, ButtonDark);
+        var toggle = ButtonNode("Toggle", "ui/icon/menu", -900f, 490f, 84f, 84f, null);
         toggle.Animator = true;
-        toggle.Children.Add(Text("Label", "☰", 0f, 0f, 76f, 76f, 40, TextAlign.Center, White));
         m.Children.Add(toggle);
 
-        var items = Image("Items", null, -960f + SideMenuWidth / 2f, 130f, SideMenuWidth, 560f, new[] { 0.03f, 0.10f, 0.07f, 0.94f });
+        var items = Image("Items", "ui/panel/side-menu", -960f + SideMenuWidth / 2f, 130f, SideMenuWidth, 600f, null);
         string[] labels = { "Âm thanh", "Cài đặt", "Đánh giá", "Về menu" };
         string[] names = { "Sound", "Settings", "Rate", "Return" };
+        string[] icons = { "ui/icon/sound-on", "ui/icon/settings", "ui/icon/star", "ui/icon/home" };
         for (int i = 0; i < 4; i++)
         {
-            var b = ButtonNode(names[i], i == 0 ? "ui/sound-on" : "ui/button-small", 0f, 190f - i * 120f, 240f, 90f, ButtonDark);
-            b.Children.Add(Text("Label", labels[i], 0f, -60f, 240f, 30f, 22, TextAlign.Center, Soft));
-            if (i == 0) b.Size = new[] { 80f, 80f };
+            var b = ButtonNode(names[i], icons[i], 0f, 205f - i * 135f, 96f, 96f, null);
+            b.Children.Add(Text("Label", labels[i], 0f, -66f, 240f, 30f, 24, TextAlign.Center, Soft));
             items.Children.Add(b);
         }
         m.Children.Add(items);
@@ -427,40 +436,40 @@ public static class TLGamePlayLayout
     private static NodeLayout SettingsNode()
     {
         var dlg = Image("Settings", null, 0f, 0f, 1920f, 1080f, Shade);
-        var box = Image("Box", "ui/dialog", 0f, 0f, 1180f, 820f, new[] { 0.07f, 0.20f, 0.14f, 1f });
+        var box = Image("Box", "ui/panel/dialog-large", 0f, 0f, 1180f, 820f, null);
         box.Children.Add(Text("Title", "Cài đặt", 0f, 360f, 600f, 60f, 44, TextAlign.Center, Gold));
         dlg.Children.Add(box);
 
-        dlg.Children.Add(Text("MusicLabel", "Nhạc nền", -460f, 270f, 200f, 40f, 28, TextAlign.Left, White));
-        dlg.Children.Add(IconButton("Music", "ui/sound-on", -250f, 270f, 72f));
+        dlg.Children.Add(Text("MusicLabel", "Nhạc nền", -400f, 270f, 240f, 40f, 28, TextAlign.Left, White));
+        dlg.Children.Add(IconButton("Music", "ui/icon/sound-on", -250f, 270f, 80f));
         dlg.Children.Add(Text("EffectsLabel", "Hiệu ứng", 60f, 270f, 200f, 40f, 28, TextAlign.Left, White));
-        dlg.Children.Add(IconButton("Effects", "ui/sound-on", 270f, 270f, 72f));
+        dlg.Children.Add(IconButton("Effects", "ui/icon/sound-on", 270f, 270f, 80f));
 
-        dlg.Children.Add(Text("AvatarLabel", "Ảnh đại diện", -460f, 170f, 240f, 40f, 28, TextAlign.Left, White));
+        dlg.Children.Add(Text("AvatarLabel", "Ảnh đại diện", -400f, 170f, 240f, 40f, 28, TextAlign.Left, White));
         var avatars = Node("Avatars");
         for (int a = 0; a < 6; a++)
         {
             var b = ButtonNode(a.ToString(), "avatar/" + a, -230f + a * 122f, 170f, 100f, 100f, null);
-            var marker = Image("Marker", "ui/selected", 0f, -58f, 60f, 10f, Gold);
+            var marker = Image("Marker", "ui/marker/selected", 0f, 0f, 110f, 110f, null);
             marker.Active = false;
             b.Children.Insert(0, marker);
             avatars.Children.Add(b);
         }
         dlg.Children.Add(avatars);
 
-        dlg.Children.Add(Text("BackgroundLabel", "Mặt bàn", -460f, 30f, 240f, 40f, 28, TextAlign.Left, White));
+        dlg.Children.Add(Text("BackgroundLabel", "Mặt bàn", -400f, 30f, 240f, 40f, 28, TextAlign.Left, White));
         var bgs = Node("Backgrounds");
         for (int k = 0; k < 4; k++)
         {
             var b = ButtonNode(k.ToString(), "table/bg-thumb/" + k, -190f + k * 190f, 30f, 170f, 96f, null);
-            var marker = Image("Marker", "ui/selected", 0f, -58f, 100f, 10f, Gold);
+            var marker = Image("Marker", "ui/selected", 0f, -60f, 120f, 12f, Gold);
             marker.Active = false;
             b.Children.Insert(0, marker);
             bgs.Children.Add(b);
         }
         dlg.Children.Add(bgs);
 
-        dlg.Children.Add(Text("CardBackLabel", "Mặt sau", -460f, -140f, 240f, 40f, 28, TextAlign.Left, White));
+        dlg.Children.Add(Text("CardBackLabel", "Mặt sau", -400f, -140f, 240f, 40f, 28, TextAlign.Left, White));
         var back = ButtonNode("CardBack", "card/back/0", -250f, -140f, 100f, 140f, null);
         for (int k = 0; k < 9; k++)
         {
@@ -480,9 +489,9 @@ public static class TLGamePlayLayout
         dlg.Children.Add(face);
         dlg.Children.Add(Text("Tap", "Chạm để đổi", -10f, -225f, 600f, 30f, 22, TextAlign.Center, Soft));
 
-        dlg.Children.Add(Text("AceLabel", "Luật tính Át", -460f, -300f, 300f, 40f, 28, TextAlign.Left, White));
-        var ace = ButtonNode("Ace", "ui/checkbox", -130f, -300f, 56f, 56f, new[] { 0.9f, 0.9f, 0.9f, 1f });
-        var tick = Text("Check", "✓", 0f, 0f, 56f, 56f, 44, TextAlign.Center, new[] { 0.1f, 0.5f, 0.2f, 1f });
+        dlg.Children.Add(Text("AceLabel", "Luật tính Át", -400f, -300f, 240f, 40f, 28, TextAlign.Left, White));
+        var ace = ButtonNode("Ace", "ui/checkbox", -130f, -300f, 60f, 60f, null);
+        var tick = Image("Check", "ui/marker/check", 0f, 0f, 52f, 52f, null);
         tick.Active = false;
         ace.Children.Add(tick);
         dlg.Children.Add(ace);
@@ -497,7 +506,7 @@ public static class TLGamePlayLayout
     private static NodeLayout RateNode()
     {
         var dlg = Image("Rate", null, 0f, 0f, 1920f, 1080f, Shade);
-        dlg.Children.Add(Image("Box", "ui/dialog", 0f, 0f, 860f, 520f, new[] { 0.07f, 0.20f, 0.14f, 1f }));
+        dlg.Children.Add(Image("Box", "ui/panel/dialog", 0f, 0f, 860f, 560f, null));
         dlg.Children.Add(Text("Title", "Đánh giá trò chơi", 0f, 190f, 700f, 56f, 40, TextAlign.Center, Gold));
         var body = Text("Body", "Nếu bạn thích trò chơi, hãy dành một phút để đánh giá nhé!", 0f, 90f, 700f, 100f, 28, TextAlign.Center, White);
         body.Wrap = true;
@@ -511,8 +520,7 @@ public static class TLGamePlayLayout
         var no = ButtonNode("NoThanks", "ui/button-small", 190f, -150f, 320f, 64f, ButtonDark);
         no.Children.Add(Text("Label", "Không, cảm ơn", 0f, 0f, 310f, 60f, 26, TextAlign.Center, White));
         dlg.Children.Add(no);
-        var close = ButtonNode("Close", "ui/close", 390f, 220f, 60f, 60f, new[] { 0.6f, 0.15f, 0.12f, 1f });
-        close.Children.Add(Text("Label", "✕", 0f, 0f, 56f, 56f, 32, TextAlign.Center, White));
+        var close = ButtonNode("Close", "ui/icon/close", 390f, 220f, 72f, 72f, null);
         dlg.Children.Add(close);
         dlg.Active = false;
         return dlg;
