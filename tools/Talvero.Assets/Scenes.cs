@@ -18,8 +18,8 @@ internal static class Scenes
 
     public static IReadOnlyList<Entry> All { get; } =
     [
-        new(MainMenu, "Assets/Scenes/MainMenu.scene", () => Placeholder("MainMenu", "menu/bg")),
-        new(GamePlay, "Assets/Scenes/GamePlay.scene", () => Placeholder("GamePlay", "table/bg/0")),
+        new(MainMenu, "Assets/Scenes/MainMenu.scene", KAD.TALVERO.TLMainMenuLayout.Build),
+        new(GamePlay, "Assets/Scenes/GamePlay.scene", KAD.TALVERO.TLGamePlayLayout.Build),
     ];
 
     // A stand-in until the screens' builders exist: a full-screen picture and the screen's name.

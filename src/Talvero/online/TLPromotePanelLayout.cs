@@ -4,7 +4,8 @@ namespace KAD.TALVERO;
 
 /// <summary>
 /// The promotion panel's nodes, for the menu's canvas. Names (paths from the panel):
-/// "PromotePanel" (carries TLShowGameOther), "PromotePanel/Border", "PromotePanel/Back",
+/// "PromotePanel" (carries TLShowGameOther), "PromotePanel/Border" (the panel picture),
+/// "PromotePanel/Back" (the gold rim of the picture),
 /// "PromotePanel/Title", "PromotePanel/Button" (the picture button; shown only with a
 /// network), "PromotePanel/Button/Hint" (the waiting text, hidden once a picture shows).
 /// </summary>
@@ -19,7 +20,8 @@ public static class TLPromotePanelLayout
     public const float PictureWidth = 400, PictureHeight = 200;
 
     private static readonly float[] Gold = [0.96f, 0.79f, 0.30f, 1f];
-    private static readonly float[] Felt = [0.05f, 0.20f, 0.13f, 0.96f];
+    /// <summary>The menu's small dialog panel, the same frame as the menu's pop-ups.</summary>
+    public const string PanelPicture = "ui/panel/dialog-small";
 
     /// <param name="x">Centre of the panel on the canvas (pixels, origin at the centre).</param>
     /// <param name="y">Centre of the panel on the canvas.</param>
@@ -32,12 +34,13 @@ public static class TLPromotePanelLayout
         Objects = [ObjectKey],
         Children =
         [
-            new NodeLayout { Name = "Border", Kind = "image", Size = [Width, Height], Color = Gold },
-            new NodeLayout { Name = "Back", Kind = "image", Size = [Width - 8, Height - 8], Color = Felt },
+            new NodeLayout { Name = "Border", Kind = "image", Size = [Width, Height], Picture = PanelPicture, Color = [1, 1, 1, 1] },
+            // A gold rim around the picture.
+            new NodeLayout { Name = "Back", Kind = "image", Position = [0, -22, 0], Size = [PictureWidth + 8, PictureHeight + 8], Color = Gold },
             new NodeLayout
             {
                 Name = "Title", Kind = "text", Text = "Trò chơi khác", FontSize = 32,
-                Position = [0, Height / 2 - 34, 0], Size = [Width - 40, 44], Color = Gold,
+                Position = [0, Height / 2 - 38, 0], Size = [Width - 40, 44], Color = Gold,
             },
             new NodeLayout
             {

@@ -68,7 +68,9 @@ public sealed class Bundle
         {
             throw;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or JsonException or ArgumentException or NotSupportedException)
+        // Whatever a damaged archive makes the ZIP or JSON reader throw becomes one clear
+        // message: a bad file must never end the game with a stack trace.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw Fail(name, "its archive is damaged or cut short (" + e.Message + ")", e);
         }
@@ -88,7 +90,9 @@ public sealed class Bundle
 
         if (!entries.TryGetValue(BundleFormat.ManifestEntry, out var manifestEntry))
             throw Fail(name, "it has no manifest");
-        var manifestBytes = ReadEntry(name, manifestEntry, limits.MaxManifestBytes);
+        if (manifestEntry.Length > limits.MaxManifestBytes)
+            throw Fail(name, $"its manifest has {manifestEntry.Length} bytes, more than {limits.MaxManifestBytes}");
+        var manifestBytes = ReadEntry(name, manifestEntry, manifestEntry.Length);
         var manifest = JsonSerializer.Deserialize<BundleManifest>(manifestBytes)
             ?? throw Fail(name, "its manifest is empty");
         if (manifest.Format != BundleFormat.Version)
@@ -105,8 +109,7 @@ public sealed class Bundle
                 throw Fail(name, $"{what} declares {item.Size} bytes, more than {limits.MaxEntryBytes}");
             total += item.Size;
             if (total > limits.MaxTotalBytes) throw Fail(name, $"its contents exceed {limits.MaxTotalBytes} bytes");
-            var data = ReadEntry(name, entry, limits.MaxEntryBytes);
-            if (data.Length != item.Size) throw Fail(name, $"{what} has {data.Length} bytes instead of {item.Size}");
+            var data = ReadEntry(name, entry, item.Size);
             var hash = Convert.ToHexStringLower(SHA256.HashData(data));
             if (!string.Equals(hash, item.Sha256, StringComparison.Ordinal)) throw Fail(name, $"{what} is damaged (checksum mismatch)");
             return data;
@@ -141,22 +144,19 @@ public sealed class Bundle
         return new Bundle(name, scenePaths, scenes, assets);
     }
 
-    // Reads at most cap bytes whatever the entry claims, so a lying header cannot blow up memory.
-    private static byte[] ReadEntry(string name, ZipArchiveEntry entry, long cap)
+    // Reads exactly the expected bytes into one array and checks that the entry holds no more,
+    // whatever its header claims, so a lying entry cannot blow up memory.
+    private static byte[] ReadEntry(string name, ZipArchiveEntry entry, long expected)
     {
-        if (entry.Length > cap) throw Fail(name, $"the entry \"{entry.FullName}\" has {entry.Length} bytes, more than {cap}");
+        var data = new byte[expected];
         using var stream = entry.Open();
-        using var copy = new MemoryStream((int)Math.Min(entry.Length, cap));
-        var buffer = new byte[81920];
-        long read = 0;
+        var filled = 0;
         int n;
-        while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
-        {
-            read += n;
-            if (read > cap) throw Fail(name, $"the entry \"{entry.FullName}\" unpacks to more than {cap} bytes");
-            copy.Write(buffer, 0, n);
-        }
-        return copy.ToArray();
+        while (filled < data.Length && (n = stream.Read(data, filled, data.Length - filled)) > 0) filled += n;
+        if (filled < data.Length) throw Fail(name, $"the entry \"{entry.FullName}\" holds {filled} bytes instead of {expected}");
+        Span<byte> probe = stackalloc byte[1];
+        if (stream.Read(probe) > 0) throw Fail(name, $"the entry \"{entry.FullName}\" holds more than {expected} bytes");
+        return data;
     }
 
     private static BundleException Fail(string name, string reason, Exception? inner = null)

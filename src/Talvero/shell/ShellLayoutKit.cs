@@ -43,11 +43,20 @@ internal static class ShellLayoutKit
             Children = [.. children],
         };
 
-    /// <summary>A labelled button; the label is child 0.</summary>
+    /// <summary>A labelled pill button; the label is child 0. Colours: gold, green, red, blue, purple, grey.</summary>
     public static NodeLayout LabelButton(string name, float x, float y, float w, float h, string label, int size,
-        float[]? color = null, float[]? textColor = null) =>
-        Button(name, x, y, w, h, color ?? Gold, null,
-            Text("Label", 0, 0, w - 16, h, label, size, textColor ?? Ink));
+        string colour = "gold")
+    {
+        var sizeName = h >= 110 ? "large" : h >= 90 ? "medium" : "small";
+        var ink = colour == "gold" ? Ink : White;
+        return Button(name, x, y, w, h, White, $"ui/button/{colour}/{sizeName}",
+            Text("Label", 0, 2, w - 24, h, label, size, ink));
+    }
+
+    /// <summary>A round icon button with a caption under it; the caption is child 0.</summary>
+    public static NodeLayout IconButton(string name, float x, float y, float size, string icon, string caption) =>
+        Button(name, x, y, size, size, White, icon,
+            Text("Caption", 0, -size / 2 - 16, size + 70, 30, caption, 24, Cream));
 
     /// <summary>A gold rim of thickness t around a w × h rect, as four bars.</summary>
     public static NodeLayout Rim(string name, float w, float h, float t, float[]? color = null)
@@ -60,19 +69,22 @@ internal static class ShellLayoutKit
             Image("Right", (w - t) / 2, 0, t, h, c));
     }
 
-    /// <summary>A dialog panel: dark body, lighter header band and a gold rim.</summary>
-    public static NodeLayout Frame(string name, float x, float y, float w, float h)
+    /// <summary>A dialog panel (the gold-framed felt picture nearest in size) with a title ribbon.</summary>
+    public static NodeLayout Frame(string name, float x, float y, float w, float h, string? title = null)
     {
-        var frame = Image(name, x, y, w, h, Panel);
-        frame.Children.Add(Image("Header", 0, h / 2 - 60, w - 12, 108, PanelLight));
-        frame.Children.Add(Rim("Rim", w, h, 6));
-        frame.Children.Add(Rim("Inner", w - 24, h - 24, 2, GoldDark));
+        var picture = w >= 1200 ? "ui/panel/dialog-large" : w >= 900 ? "ui/panel/dialog" : "ui/panel/dialog-small";
+        var frame = Image(name, x, y, w, h, White, picture);
+        if (title is not null)
+        {
+            frame.Children.Add(Image("Ribbon", 0, h / 2 - 8, Math.Min(760, w - 120), 110, White, "ui/panel/title"));
+            frame.Children.Add(Text("Title", 0, h / 2 - 2, Math.Min(700, w - 160), 80, title, 46, Ink));
+        }
         return frame;
     }
 
     /// <summary>The round close button of a dialog's corner.</summary>
     public static NodeLayout CloseButton(string name, float x, float y) =>
-        Button(name, x, y, 76, 76, Red, null, Text("Label", 0, 2, 76, 76, "X", 44, White));
+        Button(name, x, y, 84, 84, White, "ui/icon/close");
 
     /// <summary>A full-canvas layer that darkens and blocks what lies behind a dialog.</summary>
     public static NodeLayout Modal(string name, bool active, params NodeLayout[] children)

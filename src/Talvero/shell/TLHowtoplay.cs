@@ -33,7 +33,11 @@ public sealed class TLHowtoplay : ScreenObject
         _nextButton.Button!.OnClick = HideblnHowToPlay;
         btnCloseblnHowToPlay.Button!.OnClick = CloseHelp;
         Path("Canvas/TopBar/HelpButton").Button!.OnClick = ShowblnHowToPlay;
-        Path("Canvas/SideMenu/Panel/HelpButton").Button!.OnClick = ShowblnHowToPlay;
+        Path("Canvas/SideMenu/Panel/HelpButton").Button!.OnClick = () =>
+        {
+            if (TLMainMenu.instance is { } menu) menu.FromSideMenu(ShowblnHowToPlay);
+            else ShowblnHowToPlay();
+        };
     }
 
     protected override void OnDestroy()

@@ -43,6 +43,13 @@ public sealed partial class TLMainMenu
         node.Button.OnClick = handler;
     }
 
+    // A choice made in the side menu folds it away, as a tap beside it would.
+    internal void FromSideMenu(Action handler)
+    {
+        _BackGroundButton();
+        handler();
+    }
+
     private void BindHandlers()
     {
         OnClick("Canvas/Main/PlayButton", _PlayButton);
@@ -53,7 +60,7 @@ public sealed partial class TLMainMenu
         OnClick("Canvas/TopBar/MenuButton", _SmenuButton);
         OnClick("Canvas/SideMenu/Backdrop", _BackGroundButton);
         OnClick("Canvas/TopBar/SettingButton", _SettingDialog);
-        OnClick("Canvas/SideMenu/Panel/SettingButton", _SettingDialog);
+        OnClick("Canvas/SideMenu/Panel/SettingButton", () => FromSideMenu(_SettingDialog));
         OnClick("Canvas/SettingDialog/CloseButton", _ExitSettingImage);
         OnClick("Canvas/SettingDialog/DoneButton", _ExitSettingImage);
         for (var i = 1; i <= 6; i++)
@@ -76,11 +83,11 @@ public sealed partial class TLMainMenu
         OnClick("Canvas/PopupAds/OkButton", _ExitPopupAdsImage);
 
         OnClick("Canvas/TopBar/DailyButton", _DailyRewardButton);
-        OnClick("Canvas/SideMenu/Panel/DailyButton", _DailyRewardButton);
+        OnClick("Canvas/SideMenu/Panel/DailyButton", () => FromSideMenu(_DailyRewardButton));
         OnClick("Canvas/DailyRewardPanel/ReceiveButton", _ReceiveDailyRewardButton);
         OnClick("Canvas/DailyRewardPanel/CloseButton", _CloseRewardPanelButton);
 
-        OnClick("Canvas/SideMenu/Panel/RateButton", _RatingButtonClick);
+        OnClick("Canvas/SideMenu/Panel/RateButton", () => FromSideMenu(_RatingButtonClick));
         OnClick("Canvas/RateDialog/CloseButton", _ExitButtonRateDialogImage);
         OnClick("Canvas/RateDialog/RateNowButton", _RateNowButton);
         OnClick("Canvas/RateDialog/NoThanksButton", _NoThanksButton);

@@ -10,8 +10,8 @@ public static class TLMainMenuLayout
     public const string SceneName = "MainMenu";
 
     /// <summary>Where the side menu's panel rests, shown and folded away (canvas pixels).</summary>
-    public static readonly Vector2 SideMenuShown = new(760, 40);
-    public static readonly Vector2 SideMenuHidden = new(1260, 40);
+    public static readonly Vector2 SideMenuShown = new(760, -20);
+    public static readonly Vector2 SideMenuHidden = new(1260, -20);
 
     /// <summary>The stake levels' labels, in level order.</summary>
     public static readonly string[] LevelLabels = ["1K", "5K", "10K", "20K", "50K", "70K", "100K", "200K", "500K", "1M", "2M"];
@@ -36,16 +36,15 @@ public static class TLMainMenuLayout
     public static SceneLayout Build()
     {
         var layout = new SceneLayout { Name = SceneName };
-        var background = new NodeLayout
+        layout.Roots.Add(new NodeLayout
         {
             Name = "Background",
             Kind = "sprite",
-            Picture = "table/bg/0",
+            Picture = "menu/bg",
             Position = [0, 0, 0],
             SortingOrder = -100,
             Objects = ["TLScaler"],
-        };
-        layout.Roots.Add(background);
+        });
         layout.Roots.Add(new NodeLayout
         {
             Name = "Menu",
@@ -73,47 +72,41 @@ public static class TLMainMenuLayout
     private static NodeLayout Decoration() =>
         Group("Decoration", 0, 0,
             // A fan of aces on each side of the title.
-            Image("CardL1", -700, 40, 200, 280, null, "card/classic/44").Rotated(18),
-            Image("CardL2", -620, 20, 200, 280, null, "card/classic/47").Rotated(6),
-            Image("CardR1", 620, 20, 200, 280, null, "card/classic/45").Rotated(-6),
-            Image("CardR2", 700, 40, 200, 280, null, "card/classic/46").Rotated(-18),
-            Text("Version", -930, -510, 400, 40, "Phiên bản 1.0", 26, [1f, 1f, 1f, 0.55f], TextAlign.Left));
+            Image("CardL1", -700, 10, 200, 280, White, "card/classic/44").Rotated(16),
+            Image("CardL2", -600, -10, 200, 280, White, "card/classic/47").Rotated(4),
+            Image("CardR1", 600, -10, 200, 280, White, "card/classic/45").Rotated(-4),
+            Image("CardR2", 700, 10, 200, 280, White, "card/classic/46").Rotated(-16),
+            Text("Version", -930, -515, 400, 36, "Phiên bản 1.0", 24, [1f, 1f, 1f, 0.55f], TextAlign.Left));
 
     private static NodeLayout TopBar() =>
         Group("TopBar", 0, 0,
-            Image("Strip", 0, 480, 1920, 120, Bar),
-            Image("AvatarRim", -870, 480, 108, 108, Gold),
-            Image("Avatar", -870, 480, 96, 96, White, "avatar/0"),
-            Group("ChipPanel", -620, 480,
-                Image("Back", 0, 0, 340, 76, [0f, 0f, 0f, 0.6f]),
-                Rim("Rim", 340, 76, 3),
-                Image("Coin", -132, 0, 52, 52, Gold),
-                Text("CoinMark", -132, 2, 52, 52, "$", 34, Ink),
-                Text("ChipText", 30, 0, 250, 70, "0", 44, Gold, TextAlign.Left)),
-            Button("DailyButton", 260, 480, 210, 84, Green, null,
-                Text("Label", 0, 0, 200, 80, "QUÀ TẶNG", 34, White),
-                Image("Badge", 0, -64, 200, 44, [0f, 0f, 0f, 0.8f]).Hidden(),
-                Text("Time", 0, -64, 200, 44, "", 28, Gold).Hidden()),
-            LabelButton("SettingButton", 490, 480, 210, 84, "CÀI ĐẶT", 34, Teal, White),
-            LabelButton("HelpButton", 720, 480, 210, 84, "HƯỚNG DẪN", 32, Teal, White),
-            Button("SoundButton", 874, 480, 84, 84, Grey, "ui/sound-off",
-                Text("Label", 0, 0, 84, 84, "", 28, White)),
-            Button("MenuButton", 874, 370, 84, 84, [0f, 0f, 0f, 0.6f], null,
-                Image("Line1", 0, 20, 48, 7, Gold),
-                Image("Line2", 0, 0, 48, 7, Gold),
-                Image("Line3", 0, -20, 48, 7, Gold)).WithAnimator());
+            Image("Strip", 0, 478, 1920, 124, White, "ui/panel/bar-top"),
+            Image("Avatar", -868, 478, 96, 96, White, "avatar/0"),
+            Image("AvatarRing", -868, 478, 112, 112, White, "ui/seat/frame"),
+            Group("ChipPanel", -610, 478,
+                Image("Back", 0, 0, 380, 84, White, "ui/panel/info"),
+                Image("Coin", -150, 0, 64, 64, White, "ui/chip"),
+                Text("ChipText", 30, 0, 270, 70, "0", 46, Gold, TextAlign.Left)),
+            Button("DailyButton", 380, 490, 100, 100, White, "ui/icon/gift",
+                Text("Caption", 0, -66, 170, 30, "Quà tặng", 24, Cream),
+                Image("Badge", 0, -66, 170, 38, [0.05f, 0.05f, 0.05f, 0.92f]).Hidden(),
+                Text("Time", 0, -66, 170, 38, "", 26, Gold).Hidden()),
+            IconButton("SettingButton", 510, 490, 100, "ui/icon/settings", "Cài đặt"),
+            IconButton("HelpButton", 640, 490, 100, "ui/icon/help", "Hướng dẫn"),
+            Button("SoundButton", 770, 490, 100, 100, White, "ui/icon/sound-on",
+                Text("Caption", 0, -66, 170, 30, "Âm thanh", 24, Cream)),
+            IconButton("MenuButton", 892, 490, 100, "ui/icon/menu", "Menu").WithAnimator());
 
     private static NodeLayout Main() =>
         Group("Main", 0, 0,
-            Text("Shadow", 6, 234, 1200, 200, "TALVERO", 190, [0f, 0f, 0f, 0.5f]),
-            Text("Logo", 0, 240, 1200, 200, "TALVERO", 190, Gold),
-            Text("Subtitle", 0, 110, 1200, 60, "Mậu Binh · Xếp bài 13 lá", 50, Cream),
-            Button("PlayButton", 0, -60, 560, 150, Gold, null,
-                Rim("Rim", 560, 150, 5, GoldDark),
-                Text("Label", 0, 0, 540, 140, "CHƠI NGAY", 72, Ink)),
-            Button("VideoButton", 0, -230, 560, 100, Teal, null,
-                Text("Label", 0, 0, 540, 96, "XEM VIDEO NHẬN 20K", 40, White)),
-            Text("Hint", -120, -330, 900, 50, "Mỗi ngày nhận 50.000 chips miễn phí tại QUÀ TẶNG", 32, [1f, 1f, 1f, 0.75f]));
+            Image("Logo", 0, 230, 900, 300, White, "ui/logo"),
+            Text("Subtitle", 0, 70, 1000, 60, "Mậu Binh · Xếp bài 13 lá", 48, Cream),
+            Button("PlayButton", 0, -90, 520, 148, White, "ui/button/gold/large",
+                Text("Label", 0, 4, 500, 140, "CHƠI NGAY", 70, Ink)),
+            Button("VideoButton", 0, -250, 520, 104, White, "ui/button/blue/medium",
+                Image("Icon", -200, 0, 76, 76, White, "ui/icon/video"),
+                Text("Label", 40, 2, 400, 96, "XEM VIDEO +20K", 40, White)),
+            Text("Hint", -120, -355, 900, 50, "Mỗi ngày nhận 50.000 chips miễn phí ở Quà tặng", 30, [1f, 1f, 1f, 0.8f]));
 
     private static NodeLayout Promotion() => TLPromotePanelLayout.Build(705, -375);
 
@@ -121,157 +114,160 @@ public static class TLMainMenuLayout
     {
         var backdrop = Button("Backdrop", 0, 0, Canvas.DesignWidth, Canvas.DesignHeight, [0f, 0f, 0f, 0.35f]);
         backdrop.Active = false;
-        var panel = Image("Panel", SideMenuHidden.X, SideMenuHidden.Y, 400, 620, Panel);
-        panel.Children.Add(Rim("Rim", 400, 620, 5));
-        panel.Children.Add(Text("Title", 0, 250, 380, 60, "MENU", 44, Gold));
-        panel.Children.Add(LabelButton("DailyButton", 0, 140, 340, 92, "QUÀ HẰNG NGÀY", 34, Green, White));
-        panel.Children.Add(LabelButton("SettingButton", 0, 30, 340, 92, "CÀI ĐẶT", 34, Teal, White));
-        panel.Children.Add(LabelButton("HelpButton", 0, -80, 340, 92, "HƯỚNG DẪN", 34, Teal, White));
-        panel.Children.Add(LabelButton("RateButton", 0, -190, 340, 92, "ĐÁNH GIÁ", 34, Gold, Ink));
+        var panel = Image("Panel", SideMenuHidden.X, SideMenuHidden.Y, 380, 860, White, "ui/panel/side-menu");
+        panel.Children.Add(Text("Title", 0, 350, 340, 60, "MENU", 44, Gold));
+        panel.Children.Add(LabelButton("DailyButton", 0, 210, 320, 96, "Quà hằng ngày", 36, "green"));
+        panel.Children.Add(LabelButton("SettingButton", 0, 80, 320, 96, "Cài đặt", 36, "blue"));
+        panel.Children.Add(LabelButton("HelpButton", 0, -50, 320, 96, "Hướng dẫn", 36, "blue"));
+        panel.Children.Add(LabelButton("RateButton", 0, -180, 320, 96, "Đánh giá", 36, "gold"));
         return Group("SideMenu", 0, 0, backdrop, panel);
     }
 
     private static NodeLayout BettingDialog()
     {
-        var levels = Group("Levels", 0, 20);
+        var levels = Group("Levels", 0, 10);
         for (var i = 0; i < LevelLabels.Length; i++)
         {
             var row = i / 4;
             var column = i % 4;
             var inRow = row < 2 ? 4 : 3;
             var x = (column - (inRow - 1) / 2f) * 290;
-            var y = 120 - row * 140;
-            levels.Children.Add(Button($"Level{i + 1}", x, y, 260, 116, [0.08f, 0.30f, 0.18f, 1f], null,
-                Image("Chip", -84, 0, 56, 56, Gold),
-                Rim("Marker", 260, 116, 7, Gold),
-                Text("Label", 28, 0, 180, 110, LevelLabels[i], 50, White)));
+            var y = 130 - row * 140;
+            // Child 1 is the selection marker, child 2 the label.
+            levels.Children.Add(Button($"Level{i + 1}", x, y, 260, 110, White, "ui/stake/button",
+                Image("Chip", -88, 0, 62, 62, White, "ui/chip"),
+                Image("Marker", 0, 0, 260, 110, White, "ui/stake/marker"),
+                Text("Label", 30, 2, 170, 100, LevelLabels[i], 48, White)));
         }
         return Modal("BettingDialog", false,
-            Frame("Frame", 0, 0, 1320, 860),
-            Text("Title", 0, 370, 1000, 80, "CHỌN MỨC CƯỢC", 56, Gold),
+            Frame("Frame", 0, 0, 1400, 860, "CHỌN MỨC CƯỢC"),
+            Group("ChipHaving", 0, 270,
+                Text("Caption", -220, 0, 420, 60, "Chips của bạn:", 40, Cream, TextAlign.Right),
+                Text("Text", 210, 0, 400, 60, "0", 46, Gold, TextAlign.Left)),
             levels,
-            LabelButton("PlayButton", 250, -330, 380, 110, "CHƠI", 56, Gold),
-            Group("ChipHaving", 0, 265,
-                Text("Caption", -120, 0, 400, 60, "Chips của bạn:", 40, Cream, TextAlign.Right),
-                Text("Text", 200, 0, 400, 60, "0", 44, Gold, TextAlign.Left)),
-            LabelButton("ReturnButton", -250, -330, 380, 110, "QUAY LẠI", 48, Teal, White),
-            Text("Rule", 0, -225, 1200, 50, "Mỗi mức cược cần số chips gấp 5 lần", 32, [1f, 1f, 1f, 0.7f]));
+            LabelButton("PlayButton", 240, -320, 380, 110, "CHƠI", 56, "gold"),
+            LabelButton("ReturnButton", -240, -320, 380, 110, "QUAY LẠI", 46, "grey"),
+            Text("Rule", 0, -215, 1200, 44, "Mỗi mức cược cần số chips gấp 5 lần", 30, [1f, 1f, 1f, 0.75f]));
     }
 
     private static NodeLayout AlertDialog() =>
         Modal("AlertDialog", false,
-            Frame("Frame", 0, 0, 1040, 560),
-            Text("Title", 0, 220, 900, 80, "VÁN BÀI ĐANG DỞ", 52, Gold),
-            Text("Message", 0, 50, 940, 180, "", 42, Cream),
-            LabelButton("ContinueButton", -230, -160, 400, 110, "TIẾP TỤC", 48, Gold),
-            LabelButton("NewGameButton", 230, -160, 400, 110, "VÁN MỚI", 48, Teal, White),
-            CloseButton("CloseButton", 470, 230));
+            Frame("Frame", 0, 0, 960, 640, "VÁN BÀI ĐANG DỞ"),
+            Text("Message", 0, 50, 860, 180, "", 40, Cream),
+            LabelButton("ContinueButton", -200, -170, 340, 110, "TIẾP TỤC", 46, "gold"),
+            LabelButton("NewGameButton", 200, -170, 340, 110, "VÁN MỚI", 46, "red"),
+            CloseButton("CloseButton", 430, 270));
 
-    private static NodeLayout Choice(string name, float x, float y, float w, float h, string picture)
+    private static NodeLayout Choice(string name, float x, float y, float w, float h, string picture, string marker)
     {
         // Child 0 is the selection marker.
-        return Button(name, x, y, w, h, White, picture, Rim("Marker", w + 16, h + 16, 7, Gold).Hidden());
+        return Button(name, x, y, w, h, White, picture, Image("Marker", 0, 0, w + 24, h + 24, White, marker).Hidden());
     }
 
     private static NodeLayout SettingDialog()
     {
         var avatars = Group("Avatars", 0, 0);
-        for (var i = 0; i < 6; i++) avatars.Children.Add(Choice($"Avatar{i + 1}", -600 + i * 150, 200, 120, 120, $"avatar/{i}"));
+        for (var i = 0; i < 6; i++)
+            avatars.Children.Add(Choice($"Avatar{i + 1}", -560 + i * 140, 210, 116, 116, $"avatar/{i}", "ui/marker/selected"));
         var backgrounds = Group("Backgrounds", 0, 0);
-        for (var i = 0; i < 4; i++) backgrounds.Children.Add(Choice($"Background{i + 1}", -555 + i * 250, -40, 220, 124, $"table/bg-thumb/{i}"));
+        for (var i = 0; i < 4; i++)
+            backgrounds.Children.Add(Choice($"Background{i + 1}", -510 + i * 220, -20, 192, 108, $"table/bg-thumb/{i}", "ui/selected"));
+        // The markers of the table pictures sit under them as a bar.
+        foreach (var b in backgrounds.Children)
+        {
+            b.Children[0].Position = [0, -72, 0];
+            b.Children[0].Size = [180, 18];
+            b.Children[0].Color = Gold;
+        }
 
-        var cardBack = Button("CardBackImage", -510, -300, 110, 154, White, "card/back/0");
-        for (var k = 0; k < 9; k++) cardBack.Children.Add(Image($"Back{k}", 0, 0, 110, 154, White, $"card/back/{k}").Hidden());
-        var cardIcon = Button("CardIconImage", -170, -300, 110, 154, White, "card/big/44");
-        cardIcon.Children.Add(Image("Style0", 0, 0, 110, 154, White, "card/classic/44").Hidden());
-        cardIcon.Children.Add(Image("Style1", 0, 0, 110, 154, White, "card/big/44").Hidden());
+        var cardBack = Button("CardBackImage", -520, -300, 104, 146, White, "card/back/0");
+        for (var k = 0; k < 9; k++) cardBack.Children.Add(Image($"Back{k}", 0, 0, 104, 146, White, $"card/back/{k}").Hidden());
+        var cardIcon = Button("CardIconImage", -250, -300, 104, 146, White, "card/big/44");
+        cardIcon.Children.Add(Image("Style0", 0, 0, 104, 146, White, "card/classic/44").Hidden());
+        cardIcon.Children.Add(Image("Style1", 0, 0, 104, 146, White, "card/big/44").Hidden());
 
         return Modal("SettingDialog", false,
-            Frame("Frame", 0, 0, 1560, 960),
-            Text("Title", 0, 420, 1000, 80, "CÀI ĐẶT", 56, Gold),
-            Text("AvatarCaption", -680, 305, 600, 50, "Ảnh đại diện", 36, Cream, TextAlign.Left),
+            Frame("Frame", 0, 0, 1400, 900, "CÀI ĐẶT"),
+            Text("AvatarCaption", -370, 310, 500, 46, "Ảnh đại diện", 34, Gold, TextAlign.Left),
             avatars,
-            Text("BackgroundCaption", -680, 75, 600, 50, "Hình nền bàn chơi", 36, Cream, TextAlign.Left),
+            Text("BackgroundCaption", -370, 90, 500, 46, "Hình nền bàn chơi", 34, Gold, TextAlign.Left),
             backgrounds,
-            Text("CardCaption", -680, -160, 900, 50, "Mặt lưng bài        Kiểu mặt bài (bấm để đổi)", 36, Cream, TextAlign.Left),
+            Text("CardBackCaption", -520, -175, 260, 46, "Mặt lưng", 32, Gold),
             cardBack,
+            Text("CardIconCaption", -250, -175, 260, 46, "Kiểu bài", 32, Gold),
             cardIcon,
-            Text("SoundCaption", 320, 305, 400, 50, "Âm thanh", 36, Cream, TextAlign.Left),
-            Button("MusicButton", 360, 200, 96, 96, Grey, "ui/sound-off"),
-            Text("MusicLabel", 560, 200, 260, 60, "Nhạc nền", 36, White, TextAlign.Left),
-            Button("EffectButton", 360, 60, 96, 96, Grey, "ui/sound-off"),
-            Text("EffectLabel", 560, 60, 260, 60, "Hiệu ứng", 36, White, TextAlign.Left),
-            Text("AceCaption", 320, -160, 400, 50, "Luật chơi", 36, Cream, TextAlign.Left),
-            Button("AceButton", 360, -290, 90, 90, [0.95f, 0.92f, 0.85f, 1f], null,
-                Image("Tick", 0, 0, 60, 60, Green).Hidden()),
-            Text("AceLabel", 600, -290, 400, 90, "Tính tiền Át", 36, White, TextAlign.Left),
-            LabelButton("DoneButton", 0, -400, 320, 90, "XONG", 44, Gold),
-            CloseButton("CloseButton", 730, 430));
+            Text("CardHint", -385, -400, 560, 36, "Bấm vào lá bài để đổi", 26, [1f, 1f, 1f, 0.7f]),
+            Text("SoundCaption", 440, 90, 420, 46, "Âm thanh & luật chơi", 34, Gold, TextAlign.Left),
+            Button("MusicButton", 280, -20, 96, 96, White, "ui/icon/sound-off"),
+            Text("MusicLabel", 490, -20, 300, 60, "Nhạc nền", 34, White, TextAlign.Left),
+            Button("EffectButton", 280, -140, 96, 96, White, "ui/icon/sound-off"),
+            Text("EffectLabel", 490, -140, 300, 60, "Hiệu ứng", 34, White, TextAlign.Left),
+            Button("AceButton", 280, -260, 80, 80, White, "ui/checkbox",
+                Image("Tick", 0, 0, 64, 64, White, "ui/marker/check").Hidden()),
+            Text("AceLabel", 490, -260, 300, 60, "Tính Át", 34, White, TextAlign.Left),
+            LabelButton("DoneButton", 430, -370, 300, 96, "XONG", 44, "gold"),
+            CloseButton("CloseButton", 650, 400));
     }
 
     private static NodeLayout DailyRewardPanel()
     {
-        var shine = Group("Shine", 0, 40,
-            Image("Ray1", 0, 0, 300, 300, [1f, 0.85f, 0.35f, 0.28f]),
-            Image("Ray2", 0, 0, 300, 300, [1f, 0.85f, 0.35f, 0.28f]).Rotated(45));
-        var time = Text("TimeText", 0, -120, 700, 70, "", 56, Gold);
-        time.Children.Add(Text("Caption", 0, 62, 700, 50, "Quà tiếp theo sau", 34, Cream));
+        var time = Text("TimeText", 0, -130, 700, 70, "", 60, Gold);
+        time.Children.Add(Text("Caption", 0, 66, 700, 46, "Quà tiếp theo sau", 32, Cream));
         time.Active = false;
         return Modal("DailyRewardPanel", false,
-            Frame("Frame", 0, 0, 940, 740),
-            Text("Title", 0, 310, 800, 80, "QUÀ HẰNG NGÀY", 54, Gold),
-            shine,
-            Group("Prize", 0, 40,
-                Image("Coin", 0, 0, 170, 170, Gold),
-                Image("CoinInner", 0, 0, 140, 140, GoldDark),
-                Text("Amount", 0, 0, 300, 90, "50K", 64, Cream)),
-            Text("RewardText", 0, -120, 800, 100, "Nhận 50.000 chips miễn phí mỗi ngày!", 40, Cream),
+            Frame("Frame", 0, 0, 960, 680, "QUÀ HẰNG NGÀY"),
+            Text("Amount", 0, 220, 700, 60, "+50.000 chips", 44, Gold),
+            // Child 2 turns while the reward waits to be taken.
+            Image("Shine", 0, 50, 380, 380, White, "ui/shine"),
+            Image("Gift", 0, 50, 220, 220, White, "ui/reward/gift"),
+            Text("RewardText", 0, -130, 800, 60, "Nhận 50.000 chips miễn phí mỗi ngày!", 38, Cream),
             time,
-            Button("ReceiveButton", 0, -270, 400, 110, Gold, null,
-                Text("Label", 0, 0, 380, 100, "NHẬN", 56, Ink)),
-            CloseButton("CloseButton", 420, 320));
+            // The claim button's two pictures carry their own words.
+            Button("ReceiveButton", 0, -245, 360, 110, White, "ui/reward/available"),
+            CloseButton("CloseButton", 430, 290));
     }
 
     private static NodeLayout RateDialog() =>
         Modal("RateDialog", false,
-            Frame("Frame", 0, 0, 1080, 640),
-            Text("Title", 0, 260, 900, 80, "ĐÁNH GIÁ TALVERO", 52, Gold),
-            Text("Message", 0, 100, 920, 170,
+            Frame("Frame", 0, 0, 1000, 680, "ĐÁNH GIÁ TALVERO"),
+            Image("Star", 0, 165, 110, 110, White, "ui/icon/star"),
+            Text("Message", 0, 20, 860, 150,
                 "Bạn thấy Talvero thế nào? Hãy dành một phút đánh giá trò chơi để chúng tôi làm tốt hơn nhé!",
-                40, Cream, TextAlign.Center, wrap: true),
-            LabelButton("RateNowButton", 0, -60, 520, 100, "ĐÁNH GIÁ NGAY", 46, Gold),
-            LabelButton("LaterButton", -250, -200, 440, 90, "NHẮC TÔI SAU", 38, Teal, White),
-            LabelButton("NoThanksButton", 250, -200, 440, 90, "KHÔNG, CẢM ƠN", 38, Grey, White),
-            CloseButton("CloseButton", 500, 280));
+                36, Cream, TextAlign.Center, wrap: true),
+            LabelButton("RateNowButton", 0, -115, 440, 100, "ĐÁNH GIÁ NGAY", 42, "gold"),
+            LabelButton("LaterButton", -220, -235, 400, 90, "NHẮC TÔI SAU", 34, "blue"),
+            LabelButton("NoThanksButton", 220, -235, 400, 90, "KHÔNG, CẢM ƠN", 34, "grey"),
+            CloseButton("CloseButton", 450, 290));
 
     private static NodeLayout StartUpAgain() =>
         Modal("StartUpAgain", false,
-            Frame("Frame", 0, 0, 900, 500),
-            Text("Title", 0, 190, 800, 80, "QUÀ TẶNG", 52, Gold),
-            Text("Message", 0, 30, 800, 160, "Bạn sắp hết chips!\nTalvero tặng bạn 5.000 chips để chơi tiếp.", 40, Cream),
-            LabelButton("OkButton", 0, -160, 340, 100, "NHẬN", 50, Gold));
+            Frame("Frame", 0, 0, 860, 520, "QUÀ TẶNG"),
+            Image("Chips", -300, 20, 150, 150, White, "ui/chip/stack"),
+            Text("Message", 80, 30, 560, 180, "Bạn sắp hết chips!\nTalvero tặng bạn\n5.000 chips để chơi tiếp.", 38, Cream),
+            LabelButton("OkButton", 0, -170, 300, 96, "NHẬN", 48, "gold"));
 
     private static NodeLayout PopupAds() =>
         Modal("PopupAds", false,
-            Frame("Frame", 0, 0, 900, 480),
-            Text("Title", 0, 180, 800, 80, "VIDEO THƯỞNG", 52, Gold),
-            Image("Line", 0, 110, 600, 4, GoldDark),
-            Text("Message", 0, 20, 800, 140, "", 42, Cream),
-            LabelButton("OkButton", 0, -150, 340, 100, "ĐỒNG Ý", 48, Gold));
+            Frame("Frame", 0, 0, 860, 520, "VIDEO THƯỞNG"),
+            Image("Icon", 0, 110, 100, 100, White, "ui/icon/video"),
+            Image("Chips", 300, 100, 120, 120, White, "ui/chip/stack"),
+            // Child 3 carries the message.
+            Text("Message", 0, -20, 760, 120, "", 40, Cream),
+            LabelButton("OkButton", 0, -170, 300, 96, "ĐỒNG Ý", 46, "gold"));
 
     private static NodeLayout Help()
     {
         var backdrop = Image("Backdrop", 0, 0, Canvas.DesignWidth, Canvas.DesignHeight, Dim);
-        var frame = Frame("Frame", 0, 0, 1560, 960);
-        frame.Children.Add(Text("Title", 0, 420, 1000, 80, "HƯỚNG DẪN CÁCH CHƠI", 54, Gold));
+        var frame = Frame("Frame", 0, 0, 1500, 940, "HƯỚNG DẪN CÁCH CHƠI");
+        frame.Children.Add(Image("Page", 0, -10, 1320, 700, White, "ui/panel/page"));
         frame.Children.Add(Group("GuidePage", 0, 0,
-            Text("Heading", 0, 320, 1400, 60, "Cách xếp bài", 42, Cream),
-            Text("Body", 0, -20, 1400, 600, GuideText, 34, White, TextAlign.Left, wrap: true)));
+            Text("Heading", 0, 290, 1200, 56, "Cách xếp bài (trang 1/2)", 40, Ink),
+            Text("Body", 0, -30, 1200, 560, GuideText, 31, Ink, TextAlign.Left, wrap: true)));
         frame.Children.Add(Group("ScorePage", 0, 0,
-            Text("Heading", 0, 320, 1400, 60, "Cách tính điểm", 42, Cream),
-            Text("Body", 0, -20, 1400, 600, ScoreText, 34, White, TextAlign.Left, wrap: true)).Hidden());
-        frame.Children.Add(LabelButton("NextButton", 0, -400, 360, 96, TLHowtoplay.NextLabel, 44, Gold));
-        frame.Children.Add(CloseButton("CloseButton", 730, 430));
+            Text("Heading", 0, 290, 1200, 56, "Cách tính điểm (trang 2/2)", 40, Ink),
+            Text("Body", 0, -30, 1200, 560, ScoreText, 31, Ink, TextAlign.Left, wrap: true)).Hidden());
+        frame.Children.Add(LabelButton("NextButton", 0, -405, 340, 96, TLHowtoplay.NextLabel, 40, "gold"));
+        frame.Children.Add(CloseButton("CloseButton", 700, 420));
         var help = Group("Help", 0, 0, backdrop, frame);
         help.Active = false;
         return help;
@@ -279,8 +275,8 @@ public static class TLMainMenuLayout
 
     private static NodeLayout Sprites() =>
         Group("Sprites", 0, 0,
-            Image("SoundOff", 0, 0, 84, 84, Grey, "ui/sound-off"),
-            Image("SoundOn", 0, 0, 84, 84, Green, "ui/sound-on"),
-            Image("RewardAvailable", 0, 0, 400, 110, Gold),
-            Image("RewardWaiting", 0, 0, 400, 110, Grey)).Hidden();
+            Image("SoundOff", 0, 0, 96, 96, White, "ui/icon/sound-off"),
+            Image("SoundOn", 0, 0, 96, 96, White, "ui/icon/sound-on"),
+            Image("RewardAvailable", 0, 0, 360, 110, White, "ui/reward/available"),
+            Image("RewardWaiting", 0, 0, 360, 110, White, "ui/reward/waiting")).Hidden();
 }

@@ -28,11 +28,14 @@ public static class TLPageLoadLayout
         splash.Children.Add(Text("Subtitle", 0, -40, 1200, 70, "Mậu Binh · Xếp bài 13 lá", 52, Cream));
         splash.Children.Add(Text("Loading", 0, -330, 1200, 60, "Đang tải...", 40, [1f, 1f, 1f, 0.8f]));
 
+        // Drawn from plain colours: when the bundles fail there are no pictures to draw with.
+        var frame = Image("Frame", 0, 0, 1200, 640, Panel);
+        frame.Children.Add(Rim("Rim", 1200, 640, 6));
         var error = Modal("Error", false,
-            Frame("Frame", 0, 0, 1200, 620),
-            Text("Title", 0, 245, 1100, 80, TLPageLoad.ErrorTitle, 52, Gold),
+            frame,
+            Text("Title", 0, 235, 1100, 80, TLPageLoad.ErrorTitle, 52, Gold),
             Text("Detail", 0, 40, 1060, 260, "", 40, Cream, TextAlign.Center, wrap: true),
-            LabelButton("QuitButton", 0, -200, 360, 110, TLPageLoad.QuitLabel, 52, Red, White));
+            Button("QuitButton", 0, -210, 360, 110, Red, null, Text("Label", 0, 0, 340, 100, TLPageLoad.QuitLabel, 52, White)));
         error.Color = [0.05f, 0.10f, 0.07f, 1f];
 
         layout.Roots.Add(CanvasRoot("Canvas", splash, error));

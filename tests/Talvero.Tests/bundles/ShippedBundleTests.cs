@@ -85,6 +85,24 @@ public class ShippedBundleTests
     }
 
     [Fact]
+    public void EveryPictureALayoutNamesIsInTheBundles()
+    {
+        foreach (var bundle in new[] { Loaded.Value["gameplay"], Loaded.Value["mainmenu"] })
+        {
+            foreach (var path in bundle.ScenePaths)
+            {
+                var layout = SceneLayout.FromJson(System.Text.Encoding.UTF8.GetString(bundle.Scene(path)!));
+                Assert.NotEmpty(layout.Roots);
+                var missing = Walk(layout.Roots).Select(n => n.Picture).OfType<string>()
+                    .Where(name => All.All(b => b.Asset(name) is null)).Distinct().ToList();
+                Assert.True(missing.Count == 0, $"{path} names pictures no bundle holds: {string.Join(", ", missing)}");
+            }
+        }
+
+        static IEnumerable<NodeLayout> Walk(IEnumerable<NodeLayout> nodes) => nodes.SelectMany(n => Walk(n.Children).Prepend(n));
+    }
+
+    [Fact]
     public void NoNameIsInTwoBundles()
     {
         var names = All.SelectMany(b => b.Assets.Select(a => a.Name)).ToList();

@@ -64,6 +64,26 @@ public sealed class WebServiceTests : IDisposable
     }
 
     [Fact]
+    public void TheClientsLinkTakesTheWebSettingsTheTokenAndTheRealTime()
+    {
+        StateServices.Device = new FixedDeviceFacts { PackageId = "com.example.game", DeviceId = "abc" };
+        _world.UseService("http://127.0.0.1:8765/");
+        var client = _world.NewClient();
+        Time.TimeScale = 0; // paused game time does not hold back the real time
+        _world.Engine.Step(3.276543f);
+
+        Assert.Equal(
+            "http://127.0.0.1:8765/AppInfo?GameName=TALVERO&DevName=SAMOLEX&Partner=norix&Platform=0&VersionCode=1"
+            + "&VersionName=1&IdentifyID=com.example.game&DevideID=abc&Token=&Lang=vi"
+            + "&Sign=08D099C8218BFC13EC214ACB582F5CAD&Time=3.276543",
+            client.createRequestLink(WebServiceName.GetAppInfo, ["TALVERO", "SAMOLEX"]));
+
+        client.Token = "a&b";
+        Assert.Contains("&Token=a%26b&", client.createRequestLink(WebServiceName.GetPromoteList, ["G", "D"]));
+        Assert.Equal("GD01abca&b", client.createSign(["G", "D"]));
+    }
+
+    [Fact]
     public void WithNoServiceTheStartUpStillEndsAndStartsTheEvaluator()
     {
         _world.UseService($"http://127.0.0.1:{Loopback.ClosedPort()}/");

@@ -1,0 +1,267 @@
+using System.Collections;
+using KAD.CORE;
+using Talvero.Platform;
+
+namespace KAD.TALVERO;
+
+// The timed reveal of front, middle and back, and the hand-by-hand comparisons.
+public partial class TLGamePlay
+{
+    public static readonly Color Lit = new(1f, 1f, 1f, 1f);
+    public static readonly Color Dimmed = new(100f / 255f, 100f / 255f, 100f / 255f, 1f);
+
+    private static bool UseAce() => TLGameManager.instance!._GetUseAce() == 1;
+
+    public IEnumerator _ShowAndCompareCard()
+    {
+        // Confirming early waits for the opponents still being arranged.
+        if (!OpponentsArranged) yield return new WaitUntil(() => OpponentsArranged);
+        RevealStarted = true;
+
+        var user = new TLGameLogic.Stage();
+        for (int i = 0; i < 5; i++) user.back.Add(new Card(_DicIndexCardIndex[i]));
+        for (int i = 5; i < 10; i++) user.middle.Add(new Card(_DicIndexCardIndex[i]));
+        for (int i = 10; i < 13; i++) user.front.Add(new Card(_DicIndexCardIndex[i]));
+        stages[0] = user;
+        _SetRankImage();
+        if (!_CardSpecialPlayerIndex[0] && !_MainPlayerBusted)
+        {
+            if (UseAce()) _CompareMainPlayerUseAce();
+            else _CompareMainPlayer();
+        }
+        yield return new WaitForSeconds(0.75f);
+
+        // front
+        if (!_CardSpecialPlayerIndex[0] && _MainPlayerBusted)
+        {
+            SetPic(_RankBack[0], PicOf(listRankCard[17]));
+            _RankBack[0].SetActive(true);
+            SetTotal(0, -18);
+            for (int b = 1; b <= 3; b++) SetTotal(b, 6);
+        }
+        _SetOpacity100();
+        if (_CardSpecialPlayerIndex[0])
+        {
+            _RankBack[0].SetActive(true);
+            _SetOpacityDefault(0);
+        }
+        for (int b = 1; b <= 3; b++)
+        {
+            if (!_CardSpecialPlayerIndex[b]) continue;
+            for (int k = 0; k < 13; k++) SetPic(cardShow[13 * b + k], PicOf(list[card[13 * b + k].Index]));
+            _RankBack[b].SetActive(true);
+            _SetOpacityDefault(b);
+        }
+        mainPlayerCalPoint.SetActive(true);
+        foreach (var t in mainPlayerPointStage) t.SetActive(false);
+        foreach (var g in setOfTotalPointPlayer) g.SetActive(true);
+        RevealHand(1, _RankFront, 2, 0);
+        yield return new WaitForSeconds(1f);
+        LowerHand(1, _RankFront);
+        yield return new WaitForSeconds(1f);
+
+        // middle
+        RevealHand(2, _RankMiddle, 1, 1);
+        yield return new WaitForSeconds(1f);
+        LowerHand(2, _RankMiddle);
+        yield return new WaitForSeconds(1f);
+
+        // back
+        RevealHand(3, _RankBack, 0, 2);
+        yield return new WaitForSeconds(1f);
+        LowerHand(3, _RankBack);
+        yield return new WaitForSeconds(0.25f);
+
+        StartRoutine(_CheckWin3Stage(0));
+        for (int b = 1; b <= 3; b++)
+        {
+            if (TakesPart(b)) StartRoutine(_CheckWin3Stage(b));
+        }
+        _LoseAllPlayer();
+        if (_ContainWin3Stage()) yield return new WaitForSeconds(1f);
+
+        if (UseAce()) _SetOpacity100();
+        yield return new WaitForSeconds(0.75f);
+        if (UseAce())
+        {
+            _UseAce();
+            yield return new WaitForSeconds(1f);
+            _ShowAce(false);
+        }
+        _SetOpacityDefault();
+        StartRoutine(_CompareComplete());
+    }
+
+    /// <summary>Raises one hand of every seat without a layout and scores it.</summary>
+    private void RevealHand(int layerStage, Node[] rankImages, int compareStage, int userText)
+    {
+        for (int s = 0; s < 4; s++)
+        {
+            if (!_CardSpecialPlayerIndex[s]) _ChangeLayer(s, layerStage, 11);
+        }
+        for (int s = 0; s < 4; s++)
+        {
+            if (_CardSpecialPlayerIndex[s]) continue;
+            if (s == 0 && _MainPlayerBusted) continue;
+            rankImages[s].SetActive(true);
+        }
+        _CompareBot(compareStage, UseAce());
+        if (!_CardSpecialPlayerIndex[0] && !_MainPlayerBusted)
+        {
+            AddTotal(0, PlayText.ParsePoints(LabelOf(mainPlayerPointStage[userText])));
+            mainPlayerPointStage[userText].SetActive(true);
+            mainPlayerTextStage[userText].SetActive(true);
+        }
+    }
+
+    private void LowerHand(int layerStage, Node[] rankImages)
+    {
+        for (int s = 0; s < 4; s++)
+        {
+            if (!_CardSpecialPlayerIndex[s]) _ChangeLayer(s, layerStage, -11);
+        }
+        foreach (var r in rankImages) r.SetActive(false);
+    }
+
+    public void _ChangeLayer(int player, int stage, int layer)
+    {
+        if (player == 0 && _MainPlayerBusted) return;
+        int first, count;
+        switch (stage)
+        {
+            case 1: first = 10; count = 3; break;
+            case 2: first = 5; count = 5; break;
+            case 3: first = 0; count = 5; break;
+            default: return;
+        }
+        if (layer > 0)
+        {
+            if (stage == 1) _ShowCardStageFrontBot();
+            else if (stage == 2) _ShowCardStageMiddleBot();
+            else _ShowCardStageBackBot();
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var sprite = cardShow[13 * player + first + i].Sprite;
+            if (sprite == null) continue;
+            sprite.SortingOrder += layer;
+            sprite.Color = layer > 0 ? Lit : Dimmed;
+        }
+    }
+
+    public void _ShowCardStageFrontBot() => ShowBotHands(s => s.front, 10);
+
+    public void _ShowCardStageMiddleBot() => ShowBotHands(s => s.middle, 5);
+
+    public void _ShowCardStageBackBot() => ShowBotHands(s => s.back, 0);
+
+    private void ShowBotHands(Func<TLGameLogic.Stage, Collection> hand, int offset)
+    {
+        for (int b = 1; b <= 3; b++)
+        {
+            var st = stages[b];
+            if (st == null) continue;
+            var masks = hand(st).GetCardsMask();
+            TLSortCard.instance!._SortCard(masks);
+            for (int k = 0; k < masks.Count && offset + k < 13; k++)
+            {
+                SetPic(cardShow[13 * b + offset + k], PicOf(list[Utils.MaskToIndex(masks[k])]));
+            }
+        }
+    }
+
+    private Collection HandOf(int player, int stage) => stage switch
+    {
+        0 => stages[player].back,
+        1 => stages[player].middle,
+        _ => stages[player].front,
+    };
+
+    private static int HandPoints(Collection hand, int stage, bool useAce)
+    {
+        var sc = TLScoreCard.instance!;
+        return (stage, useAce) switch
+        {
+            (0, false) => sc._GetScoreCardStageBack(hand),
+            (1, false) => sc._GetScoreCardStageMiddle(hand),
+            (2, false) => sc._GetScoreCardStageFront(hand),
+            (0, true) => sc._GetScoreCardStageBackUseAce(hand),
+            (1, true) => sc._GetScoreCardStageMiddleUseAce(hand),
+            _ => sc._GetScoreCardStageFrontUseAce(hand),
+        };
+    }
+
+    public bool _StageBiggerThan(int player1, int player2, int stageCompare)
+    {
+        if (stageCompare < 0 || stageCompare > 2) return false;
+        bool bigger = TLRules.Instance.IsLhsBiggerThanRhs(HandOf(player1, stageCompare), HandOf(player2, stageCompare));
+        if (bigger && TakesPart(player2)) _Win3Stage[player1, player2]++;
+        return bigger;
+    }
+
+    public void _CompareMainPlayer() => CompareMainPlayer(false);
+
+    public void _CompareMainPlayerUseAce() => CompareMainPlayer(true);
+
+    private void CompareMainPlayer(bool useAce)
+    {
+        if (_CardSpecialPlayerIndex[0]) return;
+        var sums = new int[3]; // back, middle, front
+        for (int hand = 0; hand < 3; hand++)
+        {
+            for (int b = 1; b <= 3; b++)
+            {
+                if (!TakesPart(b) || _CardSpecialPlayerIndex[b]) continue;
+                if (_StageBiggerThan(0, b, hand)) sums[hand] += HandPoints(HandOf(0, hand), hand, useAce);
+                else sums[hand] -= HandPoints(HandOf(b, hand), hand, useAce);
+            }
+        }
+        SetLabel(mainPlayerPointStage[0], PlayText.Points(sums[2]));
+        SetLabel(mainPlayerPointStage[1], PlayText.Points(sums[1]));
+        SetLabel(mainPlayerPointStage[2], PlayText.Points(sums[0]));
+    }
+
+    public void _CompareBot(int player, int stage) => CompareBot(player, stage, false);
+
+    public void _ComareBotUseAce(int player, int stage) => CompareBot(player, stage, true);
+
+    private void CompareBot(int player, int stage, bool useAce)
+    {
+        int t = Total(player);
+        for (int q = 0; q < 4; q++)
+        {
+            if (q == player || !TakesPart(q) || _CardSpecialPlayerIndex[q]) continue;
+            if (q == 0 && _MainPlayerBusted) continue;
+            if (_StageBiggerThan(player, q, stage)) t += HandPoints(HandOf(player, stage), stage, useAce);
+            else t -= HandPoints(HandOf(q, stage), stage, useAce);
+        }
+        SetTotal(player, t);
+    }
+
+    public void _CompareBot(int stage, bool useAce)
+    {
+        for (int b = 1; b <= 3; b++)
+        {
+            if (!TakesPart(b) || _CardSpecialPlayerIndex[b]) continue;
+            if (useAce) _ComareBotUseAce(b, stage);
+            else _CompareBot(b, stage);
+        }
+    }
+
+    public void _SetOpacityDefault() => Tint(0, 52, Lit);
+
+    public void _SetOpacityDefault(int player) => Tint(13 * player, 13, Lit);
+
+    public void _SetOpacity100() => Tint(0, 52, Dimmed);
+
+    public void _SetOpacity100(int player) => Tint(13 * player, 13, Dimmed);
+
+    private void Tint(int first, int count, Color c)
+    {
+        for (int i = first; i < first + count; i++)
+        {
+            var sprite = cardShow[i].Sprite;
+            if (sprite != null) sprite.Color = c;
+        }
+    }
+}

@@ -1,0 +1,215 @@
+using System.Collections;
+using KAD.CORE;
+using Talvero.Platform;
+
+namespace KAD.TALVERO;
+
+// Win-all-three bonus, the ace exchange and the settlement of chips.
+public partial class TLGamePlay
+{
+    public IEnumerator _CheckWin3Stage(int player)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (i == player) continue;
+            if (_Win3Stage[player, i] != 3 || _CardSpecialPlayerIndex[player] || _CardSpecialPlayerIndex[i]) continue;
+            _ScoreWin3Stage(player, i);
+            _SetOpacityDefault(player);
+            _SetOpacity100(i);
+            _RankBack[player].SetActive(true);
+            _RankBack[i].SetActive(true);
+            SetPic(_RankBack[player], PicOf(listRankCard[18]));
+            SetPic(_RankBack[i], PicOf(listRankCard[19]));
+        }
+        yield return new WaitForSeconds(1f);
+        foreach (var r in _RankBack) r.SetActive(false);
+    }
+
+    public void _ScoreWin3Stage(int playerWin, int playerLose)
+    {
+        int win = Total(playerWin);
+        int lose = Total(playerLose);
+        var st = stages[playerWin];
+        var sc = TLScoreCard.instance!;
+        int bonus = UseAceStored()
+            ? sc._GetScoreCardStageBackUseAce(st.back) + sc._GetScoreCardStageMiddleUseAce(st.middle) + sc._GetScoreCardStageFrontUseAce(st.front)
+            : sc._GetScoreCardStageBack(st.back) + sc._GetScoreCardStageMiddle(st.middle) + sc._GetScoreCardStageFront(st.front);
+        SetTotal(playerWin, win + bonus);
+        SetTotal(playerLose, lose - bonus);
+    }
+
+    // The bonus takes the ace table whenever the stored rule is not 0.
+    private static bool UseAceStored() => TLGameManager.instance!._GetUseAce() != 0;
+
+    public bool _ContainWin3Stage()
+    {
+        for (int i = 0; i < 4; i++)
+            for (int j = 0; j < 4; j++)
+                if (i != j && _Win3Stage[i, j] == 3) return true;
+        return false;
+    }
+
+    public void _LoseAllPlayer()
+    {
+        for (int s = 0; s < 4; s++)
+        {
+            int count = 0;
+            for (int i = 0; i < 4; i++)
+            {
+                if (i == s) continue;
+                if (_Win3Stage[s, i] == 0 && !_CardSpecialPlayerIndex[s] && !_CardSpecialPlayerIndex[i]) count++;
+            }
+            if (count == 3) SetPic(_RankFront[s], PicOf(listRankCard[20]));
+        }
+    }
+
+    public void _UseAce()
+    {
+        var n = new int[4];
+        for (int s = 0; s < 4; s++) n[s] = stages[s]._CountAce();
+        int k = 4;
+        for (int b = 1; b <= 3; b++)
+        {
+            if (TakesPart(b)) continue;
+            n[b] = 0;
+            k--;
+        }
+        int all = n[0] + n[1] + n[2] + n[3];
+        AddTotal(0, k * n[0] - all);
+        for (int b = 1; b <= 3; b++)
+        {
+            if (TakesPart(b)) AddTotal(b, k * n[b] - all);
+        }
+        _ShowAce(true);
+    }
+
+    public void _ShowAce(bool status)
+    {
+        _ShowAceMainPlayer(status);
+        _ShowAceCardBot1(status);
+        _ShowAceCardBot2(status);
+        _ShowAceCardBot3(status);
+    }
+
+    public void _ShowAceMainPlayer(bool status)
+    {
+        for (int i = 0; i < 13; i++)
+        {
+            int idx = _DicIndexCardIndex[i];
+            if (idx < 0 || new Card(idx).RankIndex != Rank._Ace) continue;
+            RaiseAce(cardShow[i], status);
+        }
+    }
+
+    public void _ShowAceCardBot1(bool status) => ShowAceBot(1, status);
+
+    public void _ShowAceCardBot2(bool status) => ShowAceBot(2, status);
+
+    public void _ShowAceCardBot3(bool status) => ShowAceBot(3, status);
+
+    private void ShowAceBot(int b, bool status)
+    {
+        var st = stages[b];
+        if (st == null) return;
+        AcesOfHand(b, st.back, 0, status);
+        AcesOfHand(b, st.middle, 5, status);
+        AcesOfHand(b, st.front, 10, status);
+    }
+
+    private void AcesOfHand(int b, Collection hand, int offset, bool status)
+    {
+        var masks = hand.GetCardsMask();
+        TLSortCard.instance!._SortCard(masks);
+        for (int k = 0; k < masks.Count && offset + k < 13; k++)
+        {
+            if (new Card(masks[k]).RankIndex == Rank._Ace) RaiseAce(cardShow[13 * b + offset + k], status);
+        }
+    }
+
+    private static void RaiseAce(Node c, bool status)
+    {
+        var sprite = c.Sprite;
+        if (sprite == null) return;
+        if (status)
+        {
+            sprite.SortingOrder += 11;
+            sprite.Color = Lit;
+        }
+        else
+        {
+            sprite.SortingOrder -= 11;
+        }
+    }
+
+    public IEnumerator _CompareComplete()
+    {
+        var gm = TLGameManager.instance!;
+                mainPlayerCalPoint.SetActive(false);
+        foreach (var g in setOfTotalPointPlayer) g.SetActive(false);
+        foreach (var t in mainPlayerPointStage) t.SetActive(false);
+        foreach (var t in mainPlayerTextStage) t.SetActive(true);
+        foreach (var t in winLoseText) t.SetActive(true);
+        var change = new float[4];
+        float stake = gm._GetMoneyBetting();
+        for (int s = 0; s < 4; s++)
+        {
+            change[s] = stake * Total(s);
+            SetLabel(winLoseText[s], PlayText.Change(change[s]));
+            SetPic(playerWin[s], change[s] < 0 ? PicOf(winLose[0]) : PicOf(winLose[1]));
+        }
+        yield return new WaitForSeconds(0.25f);
+
+        var now = new float[4];
+        for (int s = 0; s < 4; s++)
+        {
+            now[s] = ChipOf(s) + change[s];
+            SetLabel(chipPlayerHave[s], PlayText.ChipAfterSettle(now[s]));
+        }
+        // The flag goes first so the flush of the first chip write already stores the round as over.
+        gm._SetPlaying(0);
+        for (int s = 0; s < 4; s++)
+        {
+            float v = now[s];
+            SetChipOf(s, float.IsNaN(v) || v < 0f ? 0f : v);
+        }
+        yield return new WaitForSeconds(0.5f);
+
+        foreach (var t in winLoseText) t.SetActive(false);
+        yield return new WaitForSeconds(0.1f);
+
+        foreach (var b in playerWin) b.SetActive(true);
+        bool won = PicOf(playerWin[0]) == PicOf(winLose[1]);
+        TLSoundManager.instance?._PlayEffect(won ? 3 : 4);
+        yield return new WaitForSeconds(1f);
+
+        foreach (var b in playerWin) b.SetActive(false);
+        for (int b = 1; b <= 3; b++)
+        {
+            if (ChipOf(b) <= 0f) avatarPlayerAI[b - 1].SetActive(false);
+        }
+        bool broke = ChipOf(0) < 5 * gm._GetMoneyBetting();
+        SetLabel(ContinueButton.GetChild(0), broke ? "Hết tiền" : "Chơi tiếp");
+        ContinueButton.SetActive(true);
+        StopAllRoutines();
+        _MainPlayerBusted = false;
+        if (pressedReturn) LoadScene(TLPageLoad.SceneMenu);
+    }
+
+    public void _ContinueButton()
+    {
+        var gm = TLGameManager.instance!;
+        TLSoundManager.instance?._PlayEffect(0);
+        if (ChipOf(0) < 5 * gm._GetMoneyBetting())
+        {
+            PlayAds.Interstitial();
+            PlayAds.Banner();
+            LoadScene(TLPageLoad.SceneMenu);
+        }
+        else
+        {
+            PlayAds.Interstitial();
+            PlayAds.HideBanner();
+            LoadScene(TLPageLoad.ScenePlay);
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using Talvero.Desktop.Online;
+using Talvero.Platform;
+
+namespace Talvero.Tests.Online;
+
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class DesktopOnlineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("talvero-opener-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData(null, null, null, true)]
+    [InlineData("http://10.0.0.2:8080/api/", "on", "http://10.0.0.2:8080/api/", true)]
+    [InlineData("  ", "OFF", null, false)]
+    [InlineData(null, "0", null, false)]
+    [InlineData(null, "no", null, false)]
+    [InlineData(null, "yes", null, true)]
+    public void SettingsComeFromTwoVariables(string? wsApi, string? ads, string? expectedApi, bool standIn) =>
+        Assert.Equal(new OnlineSettings(expectedApi, standIn), OnlineSettings.Parse(wsApi, ads));
+
+    [Theory]
+    [InlineData("https://example.com/app?id=1", true)]
+    [InlineData("http://127.0.0.1:8765/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://example.com/", false)]
+    [InlineData("example.com/app", false)]
+    [InlineData("https://trusted.example@evil.example/", false)]
+    [InlineData("https://example.com/a b", false)]
+    [InlineData("https://example.com/\nx", false)]
+    [InlineData("--help", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void OnlyAbsoluteWebLinksCount(string? url, bool ok) => Assert.Equal(ok, WebUrl.IsWebUrl(url));
+
+    [Fact]
+    public void TheLinkReachesTheOpenerAsOneArgumentWithNoShellBetween()
+    {
+        string got = Path.Combine(_dir, "got"), marker = Path.Combine(_dir, "ran");
+        string script = Path.Combine(_dir, "opener");
+        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s|%s' \"$#\" \"$1\" > '{got}'\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        string url = $"https://example.com/?q=$(touch%20{marker});touch${{IFS}}{marker}&x=`id`";
+
+        Assert.True(new XdgUrlOpener(script).Open(url));
+        for (int i = 0; i < 400 && !File.Exists(got); i++) Thread.Sleep(5);
+
+        Assert.Equal("1|" + url, File.ReadAllText(got));
+        Assert.False(File.Exists(marker));
+    }
+
+    [Fact]
+    public void ARefusedLinkStartsNothing()
+    {
+        string got = Path.Combine(_dir, "got");
+        string script = Path.Combine(_dir, "opener");
+        File.WriteAllText(script, $"#!/bin/sh\ntouch '{got}'\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        Assert.False(new XdgUrlOpener(script).Open("file:///etc/passwd"));
+        Assert.False(new XdgUrlOpener(Path.Combine(_dir, "missing")).Open("https://example.com/"));
+        Thread.Sleep(50);
+        Assert.False(File.Exists(got));
+    }
+}

@@ -1,0 +1,131 @@
+using KAD.TALVERO;
+using static Talvero.Tests.Play.Hands;
+
+namespace Talvero.Tests.Play;
+
+/// <summary>Whole rounds with given arrangements, from the deal to the settled chips.</summary>
+[Collection("Game")]
+public sealed class ScoringTableTests : IDisposable
+{
+    private const float Stake = 1000f;
+    private readonly PlayHarness _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    // Every seat plain; the user wins all three hands against everyone, and each seat
+    // beats every seat after it in all three hands.
+    private static readonly SeatHands[] Plain =
+    {
+        new("9s 9c 9d 9h 3s", "Kh Jh 8h 6h 4h", "Qs Qc 7d"),
+        new("As Ac Ad Ks Kc", "Ts Th Td 5s 2s", "Js Jc 3c"),
+        new("8s 8c 8d 7s 7c", "4s 4c 4d 6s 2c", "6c 6d Kd"),
+        new("5c 5d 5h 3d 3h", "Qd Qh Jd 2h 2d", "Ah Tc 7h"),
+    };
+
+    // Seats 1 and 2 tie each other in all three hands.
+    private static readonly SeatHands[] Tied =
+    {
+        new("Ts Tc Td Th 2s", "As Ac Ad 9s 9d", "Jc Jh 3c"),
+        new("Ks Kh 8s 8d 3s", "Qs Qc 7s 5c 4s", "Js 9c 6s"),
+        new("Kc Kd 8c 8h 3d", "Qd Qh 7d 5h 4d", "Jd 9h 6d"),
+        new("2c 2d 2h 7c 7h", "4c 4h 5s 5d 6c", "6h 3h Ah"),
+    };
+
+    // Two equal dragons (seats 1 and 2) and two six-pair layouts (seats 0 and 3).
+    private static readonly SeatHands[] Specials =
+    {
+        new("Ad Ac Ks Kc Qs", "Qh Jd Jh Tc Td", "9s 9c 2d"),
+        new("3s 4c 5d 6h 7s", "8c 9d Th Js Qc", "Kd Ah 2s"),
+        new("3c 4d 5h 6s 7c", "8d 9h Ts Jc Qd", "Kh As 2c"),
+        new("3d 3h 4s 4h 5s", "5c 6c 6d 7d 7h", "8s 8h 2h"),
+    };
+
+    public static TheoryData<string, int, int[]> Rounds => new()
+    {
+        // name, ace rule, final totals of seats 0..3
+        { "plain", 0, new[] { 36, 0, -12, -24 } },
+        { "plain with aces 0, 3, 0, 1", 1, new[] { 32, 8, -16, -24 } },
+        { "tied seats cancel their bonuses", 0, new[] { 42, -17, -17, -2 } },
+        { "specials everywhere, equal dragons both pay", 0, new[] { -114, 60, 60, -126 } },
+    };
+
+    private SeatHands[] Fixture(string name) => name switch
+    {
+        _ when name.StartsWith("plain", StringComparison.Ordinal) => Plain,
+        _ when name.StartsWith("tied", StringComparison.Ordinal) => Tied,
+        _ => Specials,
+    };
+
+    [Theory]
+    [MemberData(nameof(Rounds))]
+    public void RoundSettlesToTheseTotals(string name, int ace, int[] totals)
+    {
+        var seats = Fixture(name);
+        var chipsBefore = PlayRound(seats, ace);
+        Assert.Equal(totals, _h.Totals());
+        for (int s = 0; s < 4; s++)
+        {
+            float expect = Math.Max(0f, chipsBefore[s] + Stake * totals[s]);
+            Assert.Equal(expect, TLGamePlay.ChipOf(s));
+        }
+    }
+
+    [Fact]
+    public void BustedUserPays18AndTheOthersStillCompare()
+    {
+        var seats = (SeatHands[])Plain.Clone();
+        // back and middle exchanged: the flush lies under the four of a kind
+        seats[0] = new SeatHands(Plain[0].Middle, Plain[0].Back, Plain[0].Front);
+        PlayRound(seats, 0, busted: true);
+        Assert.Equal(new[] { -18, 18, 6, -6 }, _h.Totals());
+    }
+
+    [Fact]
+    public void AnOpponentSittingOutGainsAndPaysNothing()
+    {
+        PlayRound(Plain, 0, sitOut: 3);
+        Assert.Equal(new[] { 24, -6, -18, 0 }, _h.Totals());
+    }
+
+    [Fact]
+    public void SpecialUserSkipsThePanel()
+    {
+        _h.Seat(Stake);
+        _h.SaveRound(Deal(Specials), Stake);
+        _h.LoadPlay();
+        _h.RunUntil(() => _h.Play.OpponentsArranged, "the division");
+        Assert.False(_h.Play.PanelOpen);
+        Assert.True(_h.Play.GroupDoneButton.ActiveSelf);
+        Assert.True(_h.Play.GroupAgainButton.ActiveSelf);
+        Assert.All(_h.Play.FastChooseButton, b => Assert.False(b.ActiveSelf));
+        Assert.Equal(new[] { -114, 60, 60, -126 }, _h.Totals());
+    }
+
+    /// <summary>Deals the arrangements as a saved round, lays them out, confirms and settles; returns the chips before.</summary>
+    private float[] PlayRound(SeatHands[] seats, int ace, bool busted = false, int sitOut = 0)
+    {
+        _h.Seat(Stake);
+        _h.Game._SetUseAce(ace);
+        var chips = Enumerable.Range(0, 4).Select(TLGamePlay.ChipOf).ToArray();
+        _h.SaveRound(Deal(seats), Stake);
+        _h.LoadPlay();
+        if (sitOut > 0) _h.Play.avatarPlayerAI[sitOut - 1].SetActive(false);
+        var play = _h.Play;
+        _h.RunUntil(() => play.OpponentsArranged, "the division");
+        for (int b = 1; b <= 3; b++)
+        {
+            if (!play._CardSpecialPlayerIndex[b]) play.stages[b] = seats[b].Stage();
+        }
+        if (!play._CardSpecialPlayerIndex[0])
+        {
+            var slots = seats[0].Slots;
+            for (int i = 0; i < 13; i++) play._DicIndexCardIndex[i] = slots[i];
+            play._UpdateRankRulesGroupPanel();
+            Assert.Equal(busted, play._MainPlayerBusted);
+            play.groupCardDoneButton.Button!.Click();
+        }
+        play.GroupDoneButton.Button!.Click();
+        _h.ToSettled();
+        return chips;
+    }
+}
