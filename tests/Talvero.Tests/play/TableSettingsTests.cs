@@ -195,7 +195,7 @@ public sealed class TableSettingsTests : IDisposable
         }
         finally
         {
-            PlaySeams.OpenUrl = _ => { };
+            PlaySeams.OpenUrl = PlaySeams.DefaultOpen;
         }
     }
 
