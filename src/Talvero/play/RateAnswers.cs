@@ -4,7 +4,7 @@ using KAD.CORE;
 namespace KAD.TALVERO;
 
 /// <summary>The rate dialog's outside calls: the store page and the answers it stores.</summary>
-internal static class PlaySeams
+internal static class RateAnswers
 {
     /// <summary>Opens a link through the platform's opener (tests put their own here).</summary>
     public static Action<string> OpenUrl { get; set; } = DefaultOpen;
