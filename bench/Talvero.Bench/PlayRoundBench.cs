@@ -32,6 +32,22 @@ public class PlayRoundBench
 
     [Benchmark]
     public int OneRound() => PlayBenchWorld.PlayOneRound(_engine);
+
+    /// <summary>The part of a round that is the game's own thinking: a resumed deal divided and the opponents arranged.</summary>
+    [Benchmark]
+    public int DivisionOnly()
+    {
+        var gm = TLGameManager.instance!;
+        gm._SetPlaying(1);
+        if (gm._GetCardSaving().Length == 0)
+        {
+            var save = new TLGamePlay.CardSave(new Deck().GetCards(52)) { moneyBet = 100f };
+            gm._SetCardSaving(save.ToJson());
+        }
+        _engine.LoadScene(TLGamePlayLayout.SceneName);
+        var play = TLGamePlay.instance!;
+        return _engine.RunUntil(() => play.OpponentsArranged, 200, "the opponents");
+    }
 }
 
 /// <summary>The play screen with every picture it names, the state objects and a menu to return to.</summary>

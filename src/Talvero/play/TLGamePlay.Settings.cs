@@ -228,10 +228,10 @@ public partial class TLGamePlay
     {
         Click();
         Time.TimeScale = 1f;
-        PlaySeams.OpenStorePage();
-        PlaySeams.StoreRateNow();
+        RateAnswers.OpenStorePage();
+        RateAnswers.StoreRateNow();
         _RateDialogImage.SetActive(false);
-        PlaySeams.StoreRateAnswerTime(Services.Clock.Now.Ticks);
+        RateAnswers.StoreRateAnswerTime(Services.Clock.Now.Ticks);
         TLGameManager.instance!._ResetOpenAppCount();
     }
 

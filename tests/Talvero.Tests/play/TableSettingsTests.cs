@@ -178,7 +178,7 @@ public sealed class TableSettingsTests : IDisposable
     public void RateNowStoresTheAnswerAndOpensTheStorePage()
     {
         string? opened = null;
-        PlaySeams.OpenUrl = u => opened = u;
+        RateAnswers.OpenUrl = u => opened = u;
         try
         {
             Play._RatingButtonClick();
@@ -195,7 +195,7 @@ public sealed class TableSettingsTests : IDisposable
         }
         finally
         {
-            PlaySeams.OpenUrl = _ => { };
+            RateAnswers.OpenUrl = RateAnswers.DefaultOpen;
         }
     }
 

@@ -3,11 +3,13 @@ using KAD.CORE;
 
 namespace KAD.TALVERO;
 
-/// <summary>The few outside calls of the rate dialog, kept in one place.</summary>
-internal static class PlaySeams
+/// <summary>The rate dialog's outside calls: the store page and the answers it stores.</summary>
+internal static class RateAnswers
 {
-    /// <summary>Opens the store page; replaced by the web client's link opener once it lands.</summary>
-    public static Action<string> OpenUrl { get; set; } = _ => { };
+    /// <summary>Opens a link through the platform's opener (tests put their own here).</summary>
+    public static Action<string> OpenUrl { get; set; } = DefaultOpen;
+
+    public static void DefaultOpen(string url) => Talvero.Platform.OnlineServices.UrlOpener.Open(url);
 
     public static void OpenStorePage() => OpenUrl(Config.KEY_OPEN_URL.KEY_URL);
 
