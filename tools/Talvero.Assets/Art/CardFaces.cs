@@ -48,12 +48,14 @@ internal static class CardFaces
         c.Save();
         if (flipped) c.RotateDegrees(180, Width / 2f, Height / 2f);
         var color = Suits.Color(suit);
+        // Rank and suit both sit in the top fifth, so a card half hidden under the next row of
+        // a hand still shows what it is.
         using var font = Gfx.Font(fonts.SerifBold, 46);
         // "10" is two digits: squeeze it so it keeps the width of the other indices.
         if (rank == 7) font.ScaleX = 0.72f;
         using var paint = Gfx.Fill(color);
-        Gfx.TextCentered(c, Rank(rank), 30, 38, font, paint);
-        Suits.Draw(c, suit, 30, 82, 30);
+        Gfx.TextCentered(c, Rank(rank), 30, 33, font, paint);
+        Suits.Draw(c, suit, 30, 69, 27);
         c.Restore();
     }
 
@@ -214,15 +216,17 @@ internal static class CardFaces
         var suit = index % 4;
         var color = Suits.Color(suit);
         Blank(c);
-        using (var font = Gfx.Font(fonts.Bold, 92))
+        // A large rank and suit side by side across the top: readable from the strip that shows
+        // when cards overlap, in a row or in a stack.
+        using (var font = Gfx.Font(fonts.Bold, 84))
         {
-            if (rank == 7) font.ScaleX = 0.66f;
+            if (rank == 7) font.ScaleX = 0.64f;
             using var paint = Gfx.Fill(color);
-            Gfx.TextCentered(c, Rank(rank), 54, 66, font, paint);
+            Gfx.TextCentered(c, Rank(rank), 52, 46, font, paint);
         }
-        Suits.Draw(c, suit, 54, 146, 66);
-        if (rank >= 8 && rank <= 10) Crown(c, rank, 148, 184, color);
-        Suits.Draw(c, suit, 146, 248, 96);
+        Suits.Draw(c, suit, 130, 46, 52);
+        if (rank >= 8 && rank <= 10) Crown(c, rank, 136, 170, color);
+        Suits.Draw(c, suit, 136, 244, 112);
         // A small turned index keeps the card readable from the other side of the table.
         c.Save();
         c.RotateDegrees(180, Width / 2f, Height / 2f);
