@@ -58,6 +58,8 @@ public sealed class ResumeAndGuardTests : IDisposable
         Assert.All(play.cardDealsPlayer.SelectMany(p => p.Children), c => Assert.False(c.ActiveSelf));
         Assert.DoesNotContain(_h.Backend.Sounds, s => s.Name == "sound/deal");
         Assert.True(play.cardShow[0].ActiveSelf);
+        for (int i = 0; i < 52; i++)
+            Assert.Equal(i < 13 ? "card/big/" + cards[i] : "card/back/0", TLGamePlay.PicOf(play.cardShow[i])!.Name);
         _h.ToPanel();
         for (int i = 0; i < 13; i++) Assert.Equal(cards[i], play._DicIndexCardIndex[i]);
     }
