@@ -13,9 +13,12 @@ namespace Talvero.Bench;
 /// Last run: .NET 10.0.401, Release, AMD EPYC (15 cores, shared with other builds, load ~12), Mesa llvmpipe under Xvfb.
 ///   headless (BenchmarkDotNet, short job): Still 12.8 us / 6.7 KB a frame, Busy 26.6 us / 9.3 KB a frame
 ///     (the allocation is the headless backend's copy of each frame's draw list).
-///   window 1280x720 (--engine-bench): own work per frame mean 0.90 ms, median 0.81-0.92 ms, p95 1.13-1.14 ms;
-///     fps 58.7-60.0, 0-9 of 570 frames longer than 1.5 refreshes; the rest of each frame is the software
-///     rasteriser's swap and the 60 fps wait (mean ~16 ms).
+///   window 1280x720 (--engine-bench, frame drawn at window size): own work per frame mean 1.00-1.24 ms,
+///     median 0.95-1.08 ms, p95 1.22-2.91 ms; 59.4-59.5 fps, 0-1 of 570 frames longer than 1.5 refreshes.
+///   the same with --design-frame (drawn at 1920x1080 and scaled): own work mean 1.03-1.10 ms, 60.0 fps.
+///   The rest of each frame is the software rasteriser's swap and the 60 fps wait (mean ~15.6 ms).
+///   The game's menu screen in the same window: own work mean 1.17-1.20 ms; 55.6-60.0 fps drawn at
+///     window size against 51.4-54.0 fps at 1920x1080 (the fill of the software rasteriser decides).
 /// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBench

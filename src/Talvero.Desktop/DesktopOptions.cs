@@ -11,6 +11,9 @@ public sealed class DesktopOptions
     /// <summary>Run the window benchmark scene and print frame timings.</summary>
     public bool EngineBench { get; private set; }
 
+    /// <summary>Draw every frame at 1920x1080 and scale it into the window (instead of at the window's size).</summary>
+    public bool DesignFrame { get; private set; }
+
     /// <summary>Print frame timings at the end (always on with --engine-bench).</summary>
     public bool Stats { get; private set; }
 
@@ -35,6 +38,9 @@ public sealed class DesktopOptions
                 case "--engine-bench":
                     o.EngineBench = true;
                     if (o.Frames == 0) o.Frames = 600;
+                    break;
+                case "--design-frame":
+                    o.DesignFrame = true;
                     break;
                 case "--stats":
                     o.Stats = true;

@@ -10,7 +10,7 @@ public static class DesktopRunner
     /// <summary>Runs the window; <paramref name="firstScene"/> builds and loads the first scene on the fresh engine.</summary>
     public static int Run(DesktopOptions options, Action<Engine> firstScene)
     {
-        using var backend = new RaylibBackend();
+        using var backend = new RaylibBackend { AtWindowSize = !options.DesignFrame };
         using var engine = Engine.Create(backend);
         Log.Write(backend.AudioReady ? "desktop: audio device ready" : "desktop: no audio device; sound stays silent");
         Application.Quitting += () => Log.Write("desktop: quitting");

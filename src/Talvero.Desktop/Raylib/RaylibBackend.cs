@@ -20,7 +20,8 @@ public sealed unsafe class RaylibBackend : IBackend
 
     private const int VoicesPerSound = 4;
 
-    private readonly RenderTexture2D _frame;
+    private RenderTexture2D _frame;
+    private int _frameW, _frameH;
     private readonly List<Texture2D> _textures = new();
     private readonly Dictionary<SoundClip, List<Sound>> _voices = new();
     private readonly RaylibFonts _fonts = new();
@@ -41,8 +42,6 @@ public sealed unsafe class RaylibBackend : IBackend
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
 
-        _frame = LoadRenderTexture(Canvas.DesignWidth, Canvas.DesignHeight);
-        SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
 
         InitAudioDevice();
         // Without a sound card the device is not ready; every sound call then stays silent.
@@ -94,12 +93,37 @@ public sealed unsafe class RaylibBackend : IBackend
         (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.F11, KeyboardKey.F11),
     };
 
+    /// <summary>
+    /// True: the frame is drawn at the size the letterboxed canvas has in the window (a 1:1 copy
+    /// at the end). False: always at 1920x1080, scaled into the window.
+    /// </summary>
+    public bool AtWindowSize { get; set; } = true;
+
+    private void EnsureFrame(int w, int h)
+    {
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        if (w == _frameW && h == _frameH) return;
+        if (_frameW != 0) UnloadRenderTexture(_frame);
+        _frame = LoadRenderTexture(w, h);
+        SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
+        _frameW = w;
+        _frameH = h;
+    }
+
     public void Present(DrawList list)
     {
         var start = Stopwatch.GetTimestamp();
         _fonts.Refresh();
+        var scale = Canvas.Scale;
+        var offset = Canvas.Offset;
+        // The design frame is drawn at the size it takes in the window (or at full design size),
+        // so the last step is a plain copy and texts stay sharp.
+        var zoom = AtWindowSize ? scale : 1f;
+        EnsureFrame((int)MathF.Round(Canvas.DesignWidth * zoom), (int)MathF.Round(Canvas.DesignHeight * zoom));
         BeginTextureMode(_frame);
         ClearBackground(Rl(list.Background));
+        BeginMode2D(new Camera2D { Zoom = zoom });
         var cmds = list.Commands;
         for (var i = 0; i < cmds.Count; i++)
         {
@@ -107,16 +131,17 @@ public sealed unsafe class RaylibBackend : IBackend
             if (c.Kind == DrawKind.Text) DrawTextCommand(c);
             else DrawPictureCommand(c);
         }
+        EndMode2D();
         EndTextureMode();
 
         BeginDrawing();
         ClearBackground(RlColor.Black);
-        var scale = Canvas.Scale;
-        var offset = Canvas.Offset;
         // Render textures are stored upside down: a negative source height turns them back.
         DrawTexturePro(_frame.Texture,
-            new Rectangle(0, 0, Canvas.DesignWidth, -Canvas.DesignHeight),
-            new Rectangle(offset.X, offset.Y, Canvas.DesignWidth * scale, Canvas.DesignHeight * scale),
+            new Rectangle(0, 0, _frameW, -_frameH),
+            AtWindowSize
+                ? new Rectangle(MathF.Round(offset.X), MathF.Round(offset.Y), _frameW, _frameH)
+                : new Rectangle(offset.X, offset.Y, Canvas.DesignWidth * scale, Canvas.DesignHeight * scale),
             Vector2.Zero, 0, RlColor.White);
         if (_screenshotPath != null)
         {
@@ -280,7 +305,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _fonts.Dispose();
         foreach (var t in _textures) UnloadTexture(t);
         _textures.Clear();
-        UnloadRenderTexture(_frame);
+        if (_frameW != 0) UnloadRenderTexture(_frame);
         CloseAudioDevice();
         CloseWindow();
     }

@@ -24,6 +24,7 @@ public sealed class TLAdOverlay : ScreenObject
     private Node _card = null!;
     private UiText _title = null!, _body = null!, _countdown = null!;
     private UiButton _close = null!;
+    private UiImage _panel = null!, _border = null!, _closeImage = null!;
     private Action? _onClosed;
 
     public bool IsCardShowing => _card.ActiveSelf;
@@ -65,8 +66,26 @@ public sealed class TLAdOverlay : ScreenObject
             _ => ("Talvero — Mậu Binh", "Quảng cáo mẫu của Talvero trên máy tính.\nChúc bạn chơi vui vẻ!"),
         };
         _close.Interactable = false;
+        Dress();
         _card.SetActive(true);
         StartRoutine(Countdown(onWatched));
+    }
+
+    // The overlay is made before the bundles are read, so the game's art is looked up when shown;
+    // without it the card keeps its plain felt and gold.
+    private void Dress()
+    {
+        if (Assets.Picture("ui/panel/dialog") is { } panel)
+        {
+            _panel.Picture = panel;
+            _panel.Color = Color.White;
+            _border.Enabled = false;
+        }
+        if (Assets.Picture("ui/button/gold/large") is { } button)
+        {
+            _closeImage.Picture = button;
+            _closeImage.Color = Color.White;
+        }
     }
 
     private IEnumerator Countdown(Action? onWatched)
@@ -113,16 +132,17 @@ public sealed class TLAdOverlay : ScreenObject
         _card = new Node("Card", Node) { Size = new Vector2(Canvas.DesignWidth, Canvas.DesignHeight) };
         // The dimmer catches every click, so nothing under the card can be pressed.
         Image(_card, "Dim", new Vector2(Canvas.DesignWidth, Canvas.DesignHeight), new Color(0, 0, 0, 0.86f));
-        Image(_card, "Border", new Vector2(w + 8, h + 8), Gold);
-        Image(_card, "Panel", new Vector2(w, h), Felt);
-        Text(_card, "Badge", "Quảng cáo", 24, new Vector2(-w / 2 + 90, h / 2 - 32), new Vector2(160, 36), Gold);
+        _border = Image(_card, "Border", new Vector2(w + 8, h + 8), Gold);
+        _panel = Image(_card, "Panel", new Vector2(w, h), Felt);
+        Text(_card, "Badge", "Quảng cáo", 24, new Vector2(-w / 2 + 110, h / 2 - 46), new Vector2(160, 36), Gold);
         _title = Text(_card, "Title", "", 60, new Vector2(0, 150), new Vector2(w - 80, 80), Gold);
         _body = Text(_card, "Body", "", 34, new Vector2(0, 30), new Vector2(w - 120, 130), Cream);
         _body.Wrap = true;
         _countdown = Text(_card, "Countdown", "", 30, new Vector2(0, -90), new Vector2(w - 80, 44), Cream);
 
         var close = new Node("Close", _card) { LocalPosition = new Vector3(0, -190, 0), Size = new Vector2(260, 84) };
-        close.AddImage().Color = Gold;
+        _closeImage = close.AddImage();
+        _closeImage.Color = Gold;
         _close = close.AddButton();
         _close.OnClick = CloseCard;
         Text(close, "Label", "Đóng", 36, Vector2.Zero, new Vector2(260, 84), new Color(0.15f, 0.1f, 0.02f));

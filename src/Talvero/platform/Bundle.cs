@@ -68,7 +68,9 @@ public sealed class Bundle
         {
             throw;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or JsonException or ArgumentException or NotSupportedException)
+        // Whatever a damaged archive makes the ZIP or JSON reader throw becomes one clear
+        // message: a bad file must never end the game with a stack trace.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw Fail(name, "its archive is damaged or cut short (" + e.Message + ")", e);
         }

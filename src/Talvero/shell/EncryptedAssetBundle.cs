@@ -47,7 +47,7 @@ public static class EncryptedAssetBundle
         {
             bytes = Encrypt.DecryptFile(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or ArgumentException)
         {
             throw new BundleException($"The bundle \"{baseName}\" cannot be read from {path}: {e.Message}", e);
         }

@@ -45,6 +45,7 @@ public sealed class TLPageLoad : ScreenObject
         _duplicate = null;
         Failure = null;
         Trace.Clear();
+        _pending.Clear();
     }
 
     protected override void Awake()
@@ -65,13 +66,16 @@ public sealed class TLPageLoad : ScreenObject
             ShowError(e);
             return;
         }
-        // The splash picture carries the title itself; the drawn one stays only without it.
+        // The font and the splash picture first, so the very first frame shows the splash.
+        RegisterNow(a => a.Kind == BundleAssetKind.Font || a.Name == SplashPicture);
         if (Scene?.Find("Canvas/Splash") is { Image: { } splash } node && Assets.Picture(SplashPicture) is { } picture)
         {
+            // The splash picture carries the title itself; the drawn one stays only without it.
             splash.Picture = picture;
             foreach (var child in node.Children)
                 if (child.Name != "Loading") child.SetActive(false);
         }
+        StartRoutine(_RegisterAssets());
         StartRoutine(_FlashPage());
     }
 
@@ -83,7 +87,57 @@ public sealed class TLPageLoad : ScreenObject
     private IEnumerator _FlashPage()
     {
         yield return new WaitForSeconds(SplashSeconds);
+        // On a slow machine the pictures may still be going in; the menu needs them all.
+        if (_pending.Count > 0) yield return new WaitUntil(() => _pending.Count == 0);
         Scenes.Load(SceneMenu!);
+    }
+
+    // Handing every picture to the renderer takes a good part of a second; it runs during
+    // the splash, a slice per frame, instead of before the first frame.
+    private const double RegisterSliceMs = 8;
+    private static readonly Queue<BundleAsset> _pending = new();
+
+    /// <summary>True once every asset of the five bundles is registered with the engine.</summary>
+    public static bool AssetsReady => _pending.Count == 0 && bundleCardPack01 is not null;
+
+    private IEnumerator _RegisterAssets()
+    {
+        var clock = new System.Diagnostics.Stopwatch();
+        while (_pending.Count > 0)
+        {
+            clock.Restart();
+            while (_pending.Count > 0 && clock.Elapsed.TotalMilliseconds < RegisterSliceMs) Register(_pending.Dequeue());
+            if (_pending.Count > 0) yield return null;
+        }
+    }
+
+    private static void RegisterNow(Func<BundleAsset, bool> which)
+    {
+        var rest = new List<BundleAsset>(_pending.Count);
+        while (_pending.Count > 0)
+        {
+            var asset = _pending.Dequeue();
+            if (which(asset)) Register(asset);
+            else rest.Add(asset);
+        }
+        foreach (var asset in rest) _pending.Enqueue(asset);
+    }
+
+    private static void Register(BundleAsset asset)
+    {
+        switch (asset.Kind)
+        {
+            case BundleAssetKind.Picture:
+                Assets.AddPicture(asset.Name, asset.Bytes);
+                break;
+            case BundleAssetKind.Sound:
+            case BundleAssetKind.Music:
+                Assets.AddSound(asset.Name, asset.Bytes);
+                break;
+            case BundleAssetKind.Font:
+                Assets.AddFont(asset.Name, asset.Bytes);
+                break;
+        }
     }
 
     private static void LoadBundles()
@@ -112,22 +166,7 @@ public sealed class TLPageLoad : ScreenObject
     {
         var bundle = EncryptedAssetBundle.Load(paths[name], name);
         Trace.Add("load " + name);
-        foreach (var asset in bundle.Assets)
-        {
-            switch (asset.Kind)
-            {
-                case BundleAssetKind.Picture:
-                    Assets.AddPicture(asset.Name, asset.Bytes);
-                    break;
-                case BundleAssetKind.Sound:
-                case BundleAssetKind.Music:
-                    Assets.AddSound(asset.Name, asset.Bytes);
-                    break;
-                case BundleAssetKind.Font:
-                    Assets.AddFont(asset.Name, asset.Bytes);
-                    break;
-            }
-        }
+        foreach (var asset in bundle.Assets) _pending.Enqueue(asset);
         return bundle;
     }
 

@@ -146,6 +146,40 @@ public class BundleTests
     }
 
     [Fact]
+    public void DamageAnywhereEndsInABundleErrorAndNothingElse()
+    {
+        // Seeded damage over the whole file: flipped bytes, cuts and zeroed runs. Every outcome
+        // is either a clean load (damage in a stored byte the archive does not read) or a
+        // BundleException; nothing else may escape.
+        var plain = Sample();
+        var random = new Random(1226);
+        for (var round = 0; round < 400; round++)
+        {
+            var bytes = (byte[])plain.Clone();
+            switch (round % 3)
+            {
+                case 0:
+                    for (var k = 0; k < 1 + random.Next(4); k++) bytes[random.Next(bytes.Length)] ^= (byte)(1 + random.Next(255));
+                    break;
+                case 1:
+                    bytes = bytes.AsSpan(0, random.Next(bytes.Length)).ToArray();
+                    break;
+                default:
+                    var at = random.Next(bytes.Length);
+                    Array.Clear(bytes, at, Math.Min(bytes.Length - at, 1 + random.Next(64)));
+                    break;
+            }
+            try
+            {
+                Bundle.Read("gameplay", bytes);
+            }
+            catch (BundleException)
+            {
+            }
+        }
+    }
+
+    [Fact]
     public void AMissingFileSaysWhichBundleAndWhere()
     {
         var dir = Path.Combine(Path.GetTempPath(), "talvero-no-such-folder");

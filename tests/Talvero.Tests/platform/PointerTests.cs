@@ -130,6 +130,41 @@ public sealed class PointerTests : EngineTest
         Assert.Equal("", Over(8f));
     }
 
+    public static TheoryData<float, float, bool> ColliderEdges => new()
+    {
+        // pointer (world), inside? for a card of Size 1.4 x 2 on a node scaled by 0.5 and turned 90 degrees
+        { 0.95f, 0.65f, true },
+        { 0.95f, 0f, true },
+        { 0f, 0.75f, false },
+        { 1.05f, 0f, false },
+        { 0.3f, 0.3f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ColliderEdges))]
+    public void AColliderIsItsSizeInWorldUnitsWhateverTheScaleAndTurnsWithItsNode(float x, float y, bool inside)
+    {
+        Engine.LoadScene(Scene("S", new NodeLayout
+        {
+            Name = "Card", Kind = "sprite", Size = [1.4f, 2f], Scale = [0.5f, 0.5f, 1], Rotation = 90, Collider = true, Objects = ["Probe"],
+        }));
+        Engine.Step();
+        Journal.Clear();
+        Backend.MovePointer(ScreenOfWorld(x, y));
+        Engine.Step();
+        Assert.Equal(inside, Journal.Contains("over Card"));
+    }
+
+    [Fact]
+    public void AColliderWithoutASizeIsItsSpriteAsDrawn()
+    {
+        Assets.AddPicture(new Picture("card", 140, 200));
+        Engine.LoadScene(Scene("S", new NodeLayout { Name = "Card", Kind = "sprite", Picture = "card", Scale = [2, 2, 1], Collider = true }));
+        var card = Engine.ActiveScene!.Find("Card")!;
+        Assert.Same(card.Collider, Engine.HitCollider(new Vector2(1.35f, 1.95f)));
+        Assert.Null(Engine.HitCollider(new Vector2(1.45f, 0)));
+    }
+
     [Fact]
     public void ADragReportsWorldPositionsThroughTheCamera()
     {

@@ -45,6 +45,10 @@ public sealed class PageLoadTests : IDisposable
         Assert.Null(TLPageLoad.Failure);
         Assert.NotNull(TLPageLoad.bundleCardPack01);
         Assert.NotNull(TLPageLoad.bundleCardPack02);
+        // The font is in before the first frame; the pictures follow during the splash.
+        Assert.NotNull(Assets.Font);
+        _world.Engine.RunUntil(() => TLPageLoad.AssetsReady, 120, "every picture registered");
+        Assert.Equal(TLPageLoadLayout.SceneName, _world.Scene.Name);
         Assert.NotNull(Assets.Picture("card/classic/51"));
         Assert.NotNull(Assets.Picture("card/big/0"));
     }

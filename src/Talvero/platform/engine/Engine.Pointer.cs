@@ -46,26 +46,31 @@ public sealed partial class Engine
     {
         PointerCollider? best = null;
         var bestOrder = int.MinValue;
-        foreach (var r in AllRoots()) HitCollider(r, Matrix3x2.Identity, worldPoint, ref best, ref bestOrder);
+        foreach (var r in AllRoots()) HitCollider(r, Matrix3x2.Identity, 0, Vector2.One, worldPoint, ref best, ref bestOrder);
         return best;
     }
 
-    private static void HitCollider(Node n, Matrix3x2 parent, Vector2 p, ref PointerCollider? best, ref int bestOrder)
+    // A collider's Size is in world units as it stands (the node's scale does not change it);
+    // with no Size it is the sprite as drawn. It turns with the node.
+    private static void HitCollider(Node n, Matrix3x2 parent, float parentRot, Vector2 parentScale, Vector2 p, ref PointerCollider? best, ref int bestOrder)
     {
         if (!n.ActiveSelf || n.IsCanvas) return;
         var m = n.LocalMatrix * parent;
+        var rot = parentRot + n.LocalRotation;
+        var scale = parentScale * new Vector2(n.LocalScale.X, n.LocalScale.Y);
         if (n.Collider is { Enabled: true } col)
         {
             var size = n.Size;
-            if (size == Vector2.Zero && n.Sprite?.Picture is { } pic) size = new Vector2(pic.Width, pic.Height) / pic.PixelsPerUnit;
+            if (size == Vector2.Zero && n.Sprite?.Picture is { } pic) size = new Vector2(pic.Width, pic.Height) / pic.PixelsPerUnit * scale;
             var order = n.Sprite?.SortingOrder ?? 0;
-            if (order >= bestOrder && Contains(m, size, p))
+            var box = Matrix3x2.CreateRotation(rot * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(m.M31, m.M32);
+            if (order >= bestOrder && Contains(box, size, p))
             {
                 best = col;
                 bestOrder = order;
             }
         }
-        foreach (var c in n.Children) HitCollider(c, m, p, ref best, ref bestOrder);
+        foreach (var c in n.Children) HitCollider(c, m, rot, scale, p, ref best, ref bestOrder);
     }
 
     private static bool Contains(Matrix3x2 m, Vector2 size, Vector2 p)
