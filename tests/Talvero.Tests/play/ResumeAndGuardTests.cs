@@ -185,6 +185,21 @@ public sealed class ResumeAndGuardTests : IDisposable
     }
 
     [Fact]
+    public void DamagedStoredChoicesStillOpenTheTable()
+    {
+        _h.Seat(Stake);
+        var store = KAD.CORE.IOManager.Instance;
+        store.Set("KEY_ROBOT_01_NAME_INDEX", 9, false);
+        store.Set("KEY_ROBOT_02_AVARTAR_INDEX", -3, false);
+        store.Set("KEY_SETTING_BACKGOUND_INDEX", 40, false);
+        store.Set("KEY_SETTING_BACKCARD_INDEX", 12, false);
+        store.Set("KEY_PLAYER_AVARTAR_INDEX", 7, false);
+        _h.LoadPlay();
+        Assert.Contains(TLGamePlay.LabelOf(_h.Play.NameBot[0]), Config.KEY_NAME_BOT.KEY_LIST_NAME_BOT);
+        _h.ToPanel();
+    }
+
+    [Fact]
     public void TheSlotMapHoldsNoCardBeforeTheDivision()
     {
         _h.Seat(Stake);
