@@ -22,10 +22,12 @@ namespace Talvero.Bench;
 ///   headless (short job): LoadingScreenToMenu 78.4 ms (StdDev 6.2 ms), 89.6 MB allocated: reading
 ///     and checking 21 MB of bundles; the headless backend decodes no picture (it reads sizes only),
 ///     so the rest of the window's time is Raylib decoding and uploading the pictures.
-///   window (--measure-startup, 7 runs): menu interactive 0.70-0.93 s beyond the splash
-///     (0.33 s of it before the loading screen starts: runtime, window, the window's own font);
-///     peak resident memory 357-379 MB, most of it the software renderer's copies of the
-///     textures (six 1920x1080 pictures and 113 card faces and backs).
+///   window (--measure-startup, Release, 4 runs, the five files read side by side): menu interactive
+///     0.67-0.74 s beyond the splash (0.33 s of it before the loading screen starts: runtime 0.05 s,
+///     evaluator 0.02 s, window and its own font 0.18 s, the first screen's objects 0.08 s);
+///     peak resident memory 341-342 MB. The engine's demo scene alone peaks at 164 MB; the rest
+///     is the pictures: the decoded copies and the software renderer's textures (six 1920x1080
+///     pictures, 113 card faces and backs, the UI set).
 ///   Goals: under 0.5 s beyond the splash and under 200 MB: not met on this machine.
 /// </summary>
 [MemoryDiagnoser]

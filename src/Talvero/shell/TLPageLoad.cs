@@ -153,19 +153,39 @@ public sealed class TLPageLoad : ScreenObject
             Trace.Add("resolve " + name);
         }
 
-        bundleCardPack01 = Load(EncryptedAssetBundle.CardPack01, paths);
-        bundleCardPack02 = Load(EncryptedAssetBundle.CardPack02, paths);
-        var gameplay = Load(EncryptedAssetBundle.GamePlay, paths);
-        var mainmenu = Load(EncryptedAssetBundle.MainMenu, paths);
-        _duplicate = Load(EncryptedAssetBundle.Dupplicate, paths);
+        // The files are read and unscrambled side by side (plain file and archive work, no
+        // engine calls); they are taken, and their assets queued, in the load order.
+        var reads = paths.ToDictionary(p => p.Key, p => Task.Run(() => EncryptedAssetBundle.Load(p.Value, p.Key)));
+        try
+        {
+            bundleCardPack01 = Take(EncryptedAssetBundle.CardPack01, reads);
+            bundleCardPack02 = Take(EncryptedAssetBundle.CardPack02, reads);
+            var gameplay = Take(EncryptedAssetBundle.GamePlay, reads);
+            var mainmenu = Take(EncryptedAssetBundle.MainMenu, reads);
+            _duplicate = Take(EncryptedAssetBundle.Dupplicate, reads);
 
-        ScenePlay = RegisterFirstScene(gameplay);
-        SceneMenu = RegisterFirstScene(mainmenu);
+            ScenePlay = RegisterFirstScene(gameplay);
+            SceneMenu = RegisterFirstScene(mainmenu);
+        }
+        finally
+        {
+            // A failure leaves no read running behind the error screen.
+            Task.WaitAll([.. reads.Values.Where(t => !t.IsCompleted)], TimeSpan.FromSeconds(10));
+        }
     }
 
-    private static Bundle Load(string name, Dictionary<string, string> paths)
+    private static Bundle Take(string name, Dictionary<string, Task<Bundle>> reads)
     {
-        var bundle = EncryptedAssetBundle.Load(paths[name], name);
+        Bundle bundle;
+        try
+        {
+            bundle = reads[name].GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not BundleException)
+        {
+            // Anything else a read can throw still means this file is unusable.
+            throw new BundleException($"The bundle \"{name}\" cannot be read: {e.Message}", e);
+        }
         Trace.Add("load " + name);
         foreach (var asset in bundle.Assets) _pending.Enqueue(asset);
         return bundle;
