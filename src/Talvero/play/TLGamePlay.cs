@@ -114,6 +114,9 @@ public partial class TLGamePlay : ScreenObject
         else Log.Write("play: no scene to load for " + (name ?? "an unnamed screen"));
     }
 
+    // A stored choice outside its list reads as the first entry.
+    private static int Safe(int index, int count) => index >= 0 && index < count ? index : 0;
+
     public void _MakeInstance()
     {
         if (instance == null || instance.IsDestroyed) instance = this;
@@ -242,7 +245,7 @@ public partial class TLGamePlay : ScreenObject
         if (gm._GetPlaying() == 0)
         {
             _StartWhileNotPlay();
-            var back = PicOf(listCardBack[gm._GetIndexCardBack()]);
+            var back = PicOf(listCardBack[Safe(gm._GetIndexCardBack(), listCardBack.Count)]);
             foreach (var c in cardShow)
             {
                 if (c.Animator != null) c.Animator.Enabled = true;
@@ -251,7 +254,7 @@ public partial class TLGamePlay : ScreenObject
         }
         else
         {
-            var back = PicOf(listCardBack[gm._GetIndexCardBack()]);
+            var back = PicOf(listCardBack[Safe(gm._GetIndexCardBack(), listCardBack.Count)]);
             for (int i = 13; i < 52; i++)
             {
                 if (cardShow[i].Animator != null) cardShow[i].Animator!.Enabled = false;
@@ -265,14 +268,14 @@ public partial class TLGamePlay : ScreenObject
         var gm = TLGameManager.instance!;
                 _ShowMoneyBet();
         var names = Config.KEY_NAME_BOT.KEY_LIST_NAME_BOT;
-        SetLabel(NameBot[0], names[gm._GetNameBot_1()]);
-        SetLabel(NameBot[1], names[gm._GetNameBot_2()]);
-        SetLabel(NameBot[2], names[gm._GetNameBot_3()]);
-        SetPic(avatarBot[0], PicOf(_AvatarMainPlayer[gm._GetIndexAvatarBot_1()]));
-        SetPic(avatarBot[1], PicOf(_AvatarMainPlayer[gm._GetIndexAvatarBot_2()]));
-        SetPic(avatarBot[2], PicOf(_AvatarMainPlayer[gm._GetIndexAvatarBot_3()]));
+        SetLabel(NameBot[0], names[Safe(gm._GetNameBot_1(), names.Length)]);
+        SetLabel(NameBot[1], names[Safe(gm._GetNameBot_2(), names.Length)]);
+        SetLabel(NameBot[2], names[Safe(gm._GetNameBot_3(), names.Length)]);
+        SetPic(avatarBot[0], PicOf(_AvatarMainPlayer[Safe(gm._GetIndexAvatarBot_1(), _AvatarMainPlayer.Count)]));
+        SetPic(avatarBot[1], PicOf(_AvatarMainPlayer[Safe(gm._GetIndexAvatarBot_2(), _AvatarMainPlayer.Count)]));
+        SetPic(avatarBot[2], PicOf(_AvatarMainPlayer[Safe(gm._GetIndexAvatarBot_3(), _AvatarMainPlayer.Count)]));
         SetPic(avatarMainPlayer, PicOfChild(avatarMainPlayer, gm._GetIndexAvatarMainPlayer()));
-        SetPic(_BackGroundGamePlay, PicOf(listBackGround[gm._GetIndexBackGround()]));
+        SetPic(_BackGroundGamePlay, PicOf(listBackGround[Safe(gm._GetIndexBackGround(), listBackGround.Count)]));
         foreach (var t in winLoseText) t.SetActive(false);
         foreach (var g in setOfTotalPointPlayer) g.SetActive(false);
         for (int s = 0; s < 4; s++) SetLabel(chipPlayerHave[s], PlayText.ChipAtStart(ChipOf(s)));

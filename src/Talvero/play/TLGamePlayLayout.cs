@@ -230,8 +230,8 @@ public static class TLGamePlayLayout
             var c = Sprite(i.ToString(), "card/back/0", OrderPanelCards + i);
             c.Position = new[] { p.X, p.Y, 0f };
             c.Scale = new[] { panelScale, panelScale, 1f };
+            // no size: the collider takes the card picture's own size, so all of the card can be grabbed
             c.Collider = true;
-            c.Size = new[] { PanelCardWidth, PanelCardHeight };
             c.Objects.Add("TLGroupCard");
             slots.Children.Add(c);
         }

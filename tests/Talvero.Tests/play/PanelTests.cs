@@ -86,6 +86,20 @@ public sealed class PanelTests : IDisposable
     }
 
     [Fact]
+    public void ACardIsPickedUpAnywhereOnItsFace()
+    {
+        var before = Slots();
+        var card = Play.cardInPanel[4].Position;
+        float halfW = TLGamePlayLayout.PanelCardWidth / 2f - 0.05f, halfH = TLGamePlayLayout.PanelCardHeight / 2f - 0.05f;
+        _h.Backend.PressPointer(PlayHarness.Screen(new Vector2(card.X + halfW, card.Y - halfH)));
+        _h.Engine.Step();
+        Assert.Equal(4, Play.CurrentClickedIndex);
+        _h.Backend.ReleasePointer(PlayHarness.Screen(TLGamePlayLayout.PanelSlot(12)));
+        _h.Engine.Step();
+        Assert.Equal(before[12], Slots()[4]);
+    }
+
+    [Fact]
     public void TheDraggedCardFollowsThePointerAboveTheOthers()
     {
         var card = Play.cardInPanel[2];

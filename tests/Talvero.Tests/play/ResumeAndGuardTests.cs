@@ -58,6 +58,8 @@ public sealed class ResumeAndGuardTests : IDisposable
         Assert.All(play.cardDealsPlayer.SelectMany(p => p.Children), c => Assert.False(c.ActiveSelf));
         Assert.DoesNotContain(_h.Backend.Sounds, s => s.Name == "sound/deal");
         Assert.True(play.cardShow[0].ActiveSelf);
+        for (int i = 0; i < 52; i++)
+            Assert.Equal(i < 13 ? "card/big/" + cards[i] : "card/back/0", TLGamePlay.PicOf(play.cardShow[i])!.Name);
         _h.ToPanel();
         for (int i = 0; i < 13; i++) Assert.Equal(cards[i], play._DicIndexCardIndex[i]);
     }
@@ -180,6 +182,21 @@ public sealed class ResumeAndGuardTests : IDisposable
         _h.Seat(100f, user: chips);
         _h.LoadPlay();
         Assert.Equal(text, TLGamePlay.LabelOf(_h.Play.chipPlayerHave[0]));
+    }
+
+    [Fact]
+    public void DamagedStoredChoicesStillOpenTheTable()
+    {
+        _h.Seat(Stake);
+        var store = KAD.CORE.IOManager.Instance;
+        store.Set("KEY_ROBOT_01_NAME_INDEX", 9, false);
+        store.Set("KEY_ROBOT_02_AVARTAR_INDEX", -3, false);
+        store.Set("KEY_SETTING_BACKGOUND_INDEX", 40, false);
+        store.Set("KEY_SETTING_BACKCARD_INDEX", 12, false);
+        store.Set("KEY_PLAYER_AVARTAR_INDEX", 7, false);
+        _h.LoadPlay();
+        Assert.Contains(TLGamePlay.LabelOf(_h.Play.NameBot[0]), Config.KEY_NAME_BOT.KEY_LIST_NAME_BOT);
+        _h.ToPanel();
     }
 
     [Fact]

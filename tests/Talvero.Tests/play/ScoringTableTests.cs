@@ -132,6 +132,10 @@ public sealed class ScoringTableTests : IDisposable
         Assert.True(_h.Play.GroupAgainButton.ActiveSelf);
         Assert.All(_h.Play.FastChooseButton, b => Assert.False(b.ActiveSelf));
         Assert.Equal(new[] { -114, 60, 60, -126 }, _h.Totals());
+        // the validity display leaves the layout's pictures and reveal indexes alone
+        Assert.Equal((11, 11, 11), (_h.Play.indexRank[0], _h.Play.indexRank[4], _h.Play.indexRank[8]));
+        Assert.Equal((15, 15, 15), (_h.Play.indexRank[1], _h.Play.indexRank[5], _h.Play.indexRank[9]));
+        Assert.Equal("rank/0", TLGamePlay.PicOf(_h.Play.BackRankImage)!.Name);
     }
 
     /// <summary>Deals the arrangements as a saved round, lays them out, confirms and settles; returns the chips before.</summary>
