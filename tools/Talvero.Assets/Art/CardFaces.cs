@@ -151,7 +151,7 @@ internal static class CardFaces
             c.DrawLine(frame.Left + 14, Height / 2f, frame.Right - 14, Height / 2f, mid);
     }
 
-    /// <summary>King: a five-point crown; queen: a tiara with a jewel; jack: a plumed cap.</summary>
+    /// <summary>King: a five-point crown; queen: a tiara with a jewel; jack: a three-point coronet.</summary>
     private static void Crown(SKCanvas c, int rank, float cx, float cy, SKColor accent)
     {
         using var gold = Gfx.Linear(new SKPoint(cx, cy - 24), new SKPoint(cx, cy + 16), Gfx.GoldLight, Gfx.Gold, Gfx.GoldDark);
@@ -193,20 +193,24 @@ internal static class CardFaces
         }
         else
         {
-            p.MoveTo(cx - 30, cy + 12);
-            p.QuadTo(cx - 30, cy - 16, cx, cy - 16);
-            p.QuadTo(cx + 30, cy - 16, cx + 30, cy + 12);
+            // A three-point coronet with round tips.
+            p.MoveTo(cx - 26, cy + 12);
+            p.LineTo(cx - 26, cy - 10);
+            p.LineTo(cx - 13, cy + 1);
+            p.LineTo(cx, cy - 18);
+            p.LineTo(cx + 13, cy + 1);
+            p.LineTo(cx + 26, cy - 10);
+            p.LineTo(cx + 26, cy + 12);
             p.Close();
             c.DrawPath(p, gold);
             c.DrawPath(p, edge);
-            var plume = new SKPathBuilder();
-            plume.MoveTo(cx + 6, cy - 14);
-            plume.CubicTo(cx + 20, cy - 40, cx + 40, cy - 36, cx + 44, cy - 22);
-            plume.CubicTo(cx + 30, cy - 30, cx + 20, cy - 22, cx + 12, cy - 10);
-            plume.Close();
-            c.DrawPath(plume, jewel);
+            foreach (var (x, y) in new[] { (-26f, -13f), (0f, -21f), (26f, -13f) })
+            {
+                c.DrawCircle(cx + x, cy + y, 4.5f, jewel);
+                c.DrawCircle(cx + x, cy + y, 4.5f, edge);
+            }
             using var band = Gfx.Stroke(accent, 3);
-            c.DrawLine(cx - 29, cy + 6, cx + 29, cy + 6, band);
+            c.DrawLine(cx - 25, cy + 6, cx + 25, cy + 6, band);
         }
     }
 
