@@ -15,6 +15,10 @@ public class PlayRoundBench
 {
     private Engine _engine = null!;
 
+    /// <summary>Off measures the game alone: frames still run, but no drawing is built.</summary>
+    [Params(true, false)]
+    public bool Drawing { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -24,6 +28,7 @@ public class PlayRoundBench
         IOManager.ResetForTests();
         WebConfig.ResetForTests();
         _engine = Engine.CreateHeadless();
+        _engine.DrawEnabled = Drawing;
         PlayBenchWorld.Install(_engine);
     }
 

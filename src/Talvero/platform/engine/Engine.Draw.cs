@@ -30,8 +30,15 @@ public sealed partial class Engine
         foreach (var r in Persistent.Roots) yield return r;
     }
 
+    /// <summary>
+    /// When false, frames skip building and presenting the drawing: for headless runs that
+    /// only care about game state (benchmarks of whole rounds).
+    /// </summary>
+    public bool DrawEnabled { get; set; } = true;
+
     private void Draw()
     {
+        if (!DrawEnabled) return;
         BuildDrawList(_draw);
         Backend.Present(_draw);
     }

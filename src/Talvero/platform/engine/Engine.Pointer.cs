@@ -94,7 +94,11 @@ public sealed partial class Engine
     private void PointerEvents()
     {
         var screen = Input.PointerPosition;
-        var uiHit = HitUi(Canvas.ScreenToCanvas(screen));
+        // A pointer off the window is over nothing; skipping the tree walks then keeps
+        // headless runs (which never move the pointer) cheap.
+        var window = Canvas.WindowSize;
+        var onWindow = screen.X >= 0 && screen.Y >= 0 && screen.X < window.X && screen.Y < window.Y;
+        var uiHit = onWindow ? HitUi(Canvas.ScreenToCanvas(screen)) : null;
         var button = ButtonOf(uiHit);
 
         if (Input.GetPointerDown(0))
@@ -105,7 +109,7 @@ public sealed partial class Engine
         }
 
         // What the UI covers, the world below does not see.
-        if (uiHit == null)
+        if (uiHit == null && onWindow)
         {
             var col = HitCollider(Camera.Main.ScreenToWorld(screen));
             if (col != null)
