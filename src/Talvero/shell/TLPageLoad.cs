@@ -46,6 +46,7 @@ public sealed class TLPageLoad : ScreenObject
         Failure = null;
         Trace.Clear();
         _pending.Clear();
+        _warm.Clear();
     }
 
     protected override void Awake()
@@ -89,7 +90,7 @@ public sealed class TLPageLoad : ScreenObject
     {
         yield return new WaitForSeconds(SplashSeconds);
         // On a slow machine the pictures may still be going in; the menu needs them all.
-        if (_pending.Count > 0) yield return new WaitUntil(() => _pending.Count == 0);
+        if (_pending.Count > 0 || _warm.Count > 0) yield return new WaitUntil(() => _pending.Count == 0 && _warm.Count == 0);
         Scenes.Load(SceneMenu!);
     }
 
@@ -97,6 +98,10 @@ public sealed class TLPageLoad : ScreenObject
     // the splash, a slice per frame, instead of before the first frame.
     private const double RegisterSliceMs = 8;
     private static readonly Queue<BundleAsset> _pending = new();
+
+    // Pictures are decoded on first draw; those the menu shows at once are decoded during the
+    // splash instead, so the menu's first frame does not stall on them.
+    private static readonly Queue<string> _warm = new();
 
     /// <summary>True once every asset of the five bundles is registered with the engine.</summary>
     public static bool AssetsReady => _pending.Count == 0 && bundleCardPack01 is not null;
@@ -109,6 +114,14 @@ public sealed class TLPageLoad : ScreenObject
             clock.Restart();
             while (_pending.Count > 0 && clock.Elapsed.TotalMilliseconds < RegisterSliceMs) Register(_pending.Dequeue());
             if (_pending.Count > 0) yield return null;
+        }
+        // The splash's own first frame goes out before any of them.
+        if (_warm.Count > 0) yield return null;
+        while (_warm.Count > 0)
+        {
+            clock.Restart();
+            while (_warm.Count > 0 && clock.Elapsed.TotalMilliseconds < RegisterSliceMs) Assets.PreparePicture(_warm.Dequeue());
+            if (_warm.Count > 0) yield return null;
         }
     }
 
@@ -164,8 +177,9 @@ public sealed class TLPageLoad : ScreenObject
             var mainmenu = Take(EncryptedAssetBundle.MainMenu, reads);
             _duplicate = Take(EncryptedAssetBundle.Dupplicate, reads);
 
-            ScenePlay = RegisterFirstScene(gameplay);
-            SceneMenu = RegisterFirstScene(mainmenu);
+            ScenePlay = RegisterFirstScene(gameplay, out _);
+            SceneMenu = RegisterFirstScene(mainmenu, out var menu);
+            QueueShownPictures(menu.Roots);
         }
         finally
         {
@@ -192,14 +206,13 @@ public sealed class TLPageLoad : ScreenObject
     }
 
     /// <summary>Registers the bundle's first scene under its screen name and returns that name.</summary>
-    private static string RegisterFirstScene(Bundle bundle)
+    private static string RegisterFirstScene(Bundle bundle, out SceneLayout layout)
     {
         if (bundle.ScenePaths.Count == 0) throw new BundleException($"The bundle \"{bundle.Name}\" lists no scene.");
         var path = bundle.ScenePaths[0];
         var name = Bundle.SceneName(path);
         if (name.Length == 0) throw new BundleException($"The bundle \"{bundle.Name}\" names its first scene with an empty name.");
         var bytes = bundle.Scene(path) ?? throw new BundleException($"The bundle \"{bundle.Name}\" lists the scene {path} but does not hold it.");
-        SceneLayout layout;
         try
         {
             layout = SceneLayout.FromJson(Encoding.UTF8.GetString(bytes));
@@ -217,6 +230,17 @@ public sealed class TLPageLoad : ScreenObject
                 Scenes.Register(Bundle.SceneName(bundle.ScenePaths[i]), extra);
         }
         return name;
+    }
+
+    /// <summary>Queues the pictures of the nodes a scene shows when it opens (active, under active parents).</summary>
+    private static void QueueShownPictures(IEnumerable<NodeLayout> nodes)
+    {
+        foreach (var node in nodes)
+        {
+            if (!node.Active) continue;
+            if (!string.IsNullOrEmpty(node.Picture) && !_warm.Contains(node.Picture)) _warm.Enqueue(node.Picture);
+            QueueShownPictures(node.Children);
+        }
     }
 
     private void ShowError(BundleException e)
