@@ -67,6 +67,10 @@ public sealed class TLPageLoad : ScreenObject
             ShowError(e);
             return;
         }
+        // The read buffers of the five files are garbage now; giving their memory back before
+        // any texture is made keeps the peak down.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         // The font and the splash picture first, so the very first frame shows the splash.
         RegisterNow(a => a.Kind == BundleAssetKind.Font || a.Name == SplashPicture);
         if (Scene?.Find("Canvas/Splash") is { Image: { } splash } node && Assets.Picture(SplashPicture) is { } picture)
