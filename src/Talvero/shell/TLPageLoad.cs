@@ -47,6 +47,7 @@ public sealed class TLPageLoad : ScreenObject
         Trace.Clear();
         _pending.Clear();
         _warm.Clear();
+        _parsed.Clear();
     }
 
     protected override void Awake()
@@ -172,7 +173,7 @@ public sealed class TLPageLoad : ScreenObject
 
         // The files are read and unscrambled side by side (plain file and archive work, no
         // engine calls); they are taken, and their assets queued, in the load order.
-        var reads = paths.ToDictionary(p => p.Key, p => Task.Run(() => EncryptedAssetBundle.Load(p.Value, p.Key)));
+        var reads = paths.ToDictionary(p => p.Key, p => Task.Run(() => ReadBundle(p.Value, p.Key)));
         try
         {
             bundleCardPack01 = Take(EncryptedAssetBundle.CardPack01, reads);
@@ -189,15 +190,41 @@ public sealed class TLPageLoad : ScreenObject
         {
             // A failure leaves no read running behind the error screen.
             Task.WaitAll([.. reads.Values.Where(t => !t.IsCompleted)], TimeSpan.FromSeconds(10));
+            _parsed.Clear();
         }
     }
 
-    private static Bundle Take(string name, Dictionary<string, Task<Bundle>> reads)
+    // A bundle with its scene layouts parsed (a layout, or the FormatException it gave).
+    private static readonly Dictionary<Bundle, Dictionary<string, object>> _parsed = new();
+
+    private static (Bundle Bundle, Dictionary<string, object> Layouts) ReadBundle(string path, string name)
+    {
+        var bundle = EncryptedAssetBundle.Load(path, name);
+        // The first JSON parse in a process is slow; done here it overlaps the other reads.
+        var layouts = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var scenePath in bundle.ScenePaths)
+        {
+            if (bundle.Scene(scenePath) is not { } bytes || layouts.ContainsKey(scenePath)) continue;
+            try
+            {
+                layouts[scenePath] = SceneLayout.FromJson(Encoding.UTF8.GetString(bytes));
+            }
+            catch (FormatException e)
+            {
+                layouts[scenePath] = e;
+            }
+        }
+        return (bundle, layouts);
+    }
+
+    private static Bundle Take(string name, Dictionary<string, Task<(Bundle Bundle, Dictionary<string, object> Layouts)>> reads)
     {
         Bundle bundle;
         try
         {
-            bundle = reads[name].GetAwaiter().GetResult();
+            var read = reads[name].GetAwaiter().GetResult();
+            bundle = read.Bundle;
+            _parsed[bundle] = read.Layouts;
         }
         catch (Exception e) when (e is not BundleException)
         {
@@ -217,23 +244,32 @@ public sealed class TLPageLoad : ScreenObject
         var name = Bundle.SceneName(path);
         if (name.Length == 0) throw new BundleException($"The bundle \"{bundle.Name}\" names its first scene with an empty name.");
         var bytes = bundle.Scene(path) ?? throw new BundleException($"The bundle \"{bundle.Name}\" lists the scene {path} but does not hold it.");
-        try
-        {
-            layout = SceneLayout.FromJson(Encoding.UTF8.GetString(bytes));
-        }
-        catch (FormatException e)
-        {
-            throw new BundleException($"The bundle \"{bundle.Name}\" holds a damaged scene {path}: {e.Message}", e);
-        }
+        var parsed = Parse(bundle, path, bytes);
+        if (parsed is FormatException e) throw new BundleException($"The bundle \"{bundle.Name}\" holds a damaged scene {path}: {e.Message}", e);
+        layout = (SceneLayout)parsed;
         // Later scenes of a bundle are registered too, under their own names.
         Scenes.Register(name, layout);
         for (var i = 1; i < bundle.ScenePaths.Count; i++)
         {
             var more = bundle.Scene(bundle.ScenePaths[i]);
-            if (more is not null && SceneLayout.TryFromJson(Encoding.UTF8.GetString(more), out var extra) && extra is not null)
+            if (more is not null && Parse(bundle, bundle.ScenePaths[i], more) is SceneLayout extra)
                 Scenes.Register(Bundle.SceneName(bundle.ScenePaths[i]), extra);
         }
         return name;
+    }
+
+    /// <summary>The layout parsed when the bundle was read, or parsed now: a layout or a FormatException.</summary>
+    private static object Parse(Bundle bundle, string path, byte[] bytes)
+    {
+        if (_parsed.TryGetValue(bundle, out var layouts) && layouts.TryGetValue(path, out var parsed)) return parsed;
+        try
+        {
+            return SceneLayout.FromJson(Encoding.UTF8.GetString(bytes));
+        }
+        catch (FormatException e)
+        {
+            return e;
+        }
     }
 
     /// <summary>Queues the pictures of the nodes a scene shows when it opens (active, under active parents).</summary>
