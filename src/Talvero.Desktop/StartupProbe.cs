@@ -22,6 +22,9 @@ internal sealed class StartupProbe(bool measure)
         var beyond = sinceStart.TotalSeconds - TLPageLoad.SplashSeconds;
         Console.WriteLine($"startup: menu interactive {sinceStart.TotalSeconds:F3} s after process start, {beyond:F3} s beyond the splash");
         Console.WriteLine($"startup: peak resident memory {PeakResidentMegabytes():F1} MB");
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine($"startup: managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MB, " +
+                          $"{GC.GetTotalAllocatedBytes() / 1048576.0:F1} MB allocated in all");
         return true;
     }
 

@@ -22,7 +22,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     private RenderTexture2D _frame;
     private int _frameW, _frameH;
-    private readonly List<Texture2D> _textures = new();
+    private readonly HashSet<LazyTexture> _textures = new();
     private readonly Dictionary<SoundClip, List<Sound>> _voices = new();
     private readonly RaylibFonts _fonts = new();
     private readonly bool _audio;
@@ -163,8 +163,10 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         var dest = new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);
         var origin = c.Size / 2f;
-        if (c.Picture?.Native is Texture2D tex)
+        if (c.Picture?.Native is LazyTexture lazy)
         {
+            if (!Upload(c.Picture.Name, lazy)) return;
+            var tex = lazy.Texture;
             var src = new Rectangle(0, 0, c.FlipX ? -tex.Width : tex.Width, c.FlipY ? -tex.Height : tex.Height);
             DrawTexturePro(tex, src, dest, origin, c.Rotation, Rl(c.Color));
         }
@@ -189,17 +191,53 @@ public sealed unsafe class RaylibBackend : IBackend
 
     // ---- assets ----
 
+    /// <summary>
+    /// Reads the size from the PNG header and keeps the bytes; the pixels are decoded and
+    /// uploaded the first time the picture is drawn, so a picture never drawn costs only its
+    /// compressed bytes, and no decoded copy stays in memory beside the texture.
+    /// </summary>
     public Picture? LoadPicture(string name, byte[] png)
     {
-        if (!HeadlessBackend.TryReadPngSize(png, out _, out _)) return null;
+        if (!HeadlessBackend.TryReadPngSize(png, out var w, out var h)) return null;
+        var lazy = new LazyTexture(png);
+        _textures.Add(lazy);
+        return new Picture(name, w, h, lazy);
+    }
+
+    /// <summary>A picture's texture, made from its PNG bytes when first needed.</summary>
+    internal sealed class LazyTexture(byte[] png)
+    {
+        public byte[]? Png = png;
+        public Texture2D Texture;
+        public bool Uploaded;
+    }
+
+    public bool PreparePicture(Picture picture) => picture.Native is LazyTexture lazy && Upload(picture.Name, lazy);
+
+    private static bool Upload(string name, LazyTexture lazy)
+    {
+        if (lazy.Uploaded) return true;
+        var png = lazy.Png;
+        if (png == null) return false;
+        // Tried once: bytes that do not decode are dropped and the picture draws nothing.
+        lazy.Png = null;
         var image = LoadImageFromMemory(".png", png);
-        if (!IsImageValid(image)) return null;
+        if (!IsImageValid(image))
+        {
+            Log.Write($"desktop: picture '{name}' does not decode");
+            return false;
+        }
         var tex = LoadTextureFromImage(image);
         UnloadImage(image);
-        if (!IsTextureValid(tex)) return null;
+        if (!IsTextureValid(tex))
+        {
+            Log.Write($"desktop: picture '{name}' could not be uploaded");
+            return false;
+        }
         SetTextureFilter(tex, TextureFilter.Bilinear);
-        _textures.Add(tex);
-        return new Picture(name, tex.Width, tex.Height, tex);
+        lazy.Texture = tex;
+        lazy.Uploaded = true;
+        return true;
     }
 
     public SoundClip? LoadSound(string name, byte[] wav)
@@ -223,8 +261,10 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         switch (asset)
         {
-            case Picture { Native: Texture2D tex } p:
-                if (_textures.Remove(tex)) UnloadTexture(tex);
+            case Picture { Native: LazyTexture lazy } p:
+                if (_textures.Remove(lazy) && lazy.Uploaded) UnloadTexture(lazy.Texture);
+                lazy.Uploaded = false;
+                lazy.Png = null;
                 p.Native = null;
                 break;
             case FontAsset fa:
@@ -303,7 +343,8 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         _voices.Clear();
         _fonts.Dispose();
-        foreach (var t in _textures) UnloadTexture(t);
+        foreach (var t in _textures)
+            if (t.Uploaded) UnloadTexture(t.Texture);
         _textures.Clear();
         if (_frameW != 0) UnloadRenderTexture(_frame);
         CloseAudioDevice();

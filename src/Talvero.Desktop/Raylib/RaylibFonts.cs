@@ -46,12 +46,43 @@ internal sealed class RaylibFonts : IDisposable
         return g;
     }
 
-    private static Font Rasterise(byte[] ttf, HashSet<int> points)
+    // The atlas's mipmaps are made on the CPU before the one upload: a software GL driver
+    // takes far longer to make them from the texture.
+    private static unsafe Font Rasterise(byte[] ttf, HashSet<int> points)
     {
         var array = points.Order().ToArray();
-        var font = LoadFontFromMemory(".ttf", ttf, BaseSize, array, array.Length);
-        if (!IsFontValid(font) || font.Texture.Id == 0) return default;
-        GenTextureMipmaps(ref font.Texture);
+        const int padding = 4;
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* cps = array)
+            glyphs = LoadFontData(data, ttf.Length, BaseSize, cps, array.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(glyphs, &recs, array.Length, BaseSize, padding, 0);
+        if (!IsImageValid(atlas) || recs == null)
+        {
+            UnloadFontData(glyphs, array.Length);
+            if (recs != null) MemFree(recs);
+            UnloadImage(atlas);
+            return default;
+        }
+        ImageMipmaps(&atlas);
+        var texture = LoadTextureFromImage(atlas);
+        UnloadImage(atlas);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = array.Length,
+            GlyphPadding = padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        if (!IsFontValid(font) || font.Texture.Id == 0)
+        {
+            UnloadFont(font);
+            return default;
+        }
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }

@@ -46,6 +46,8 @@ public sealed class TLPageLoad : ScreenObject
         Failure = null;
         Trace.Clear();
         _pending.Clear();
+        _warm.Clear();
+        _parsed.Clear();
     }
 
     protected override void Awake()
@@ -66,6 +68,10 @@ public sealed class TLPageLoad : ScreenObject
             ShowError(e);
             return;
         }
+        // The read buffers of the five files are garbage now; giving their memory back before
+        // any texture is made keeps the peak down.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         // The font and the splash picture first, so the very first frame shows the splash.
         RegisterNow(a => a.Kind == BundleAssetKind.Font || a.Name == SplashPicture);
         if (Scene?.Find("Canvas/Splash") is { Image: { } splash } node && Assets.Picture(SplashPicture) is { } picture)
@@ -89,7 +95,7 @@ public sealed class TLPageLoad : ScreenObject
     {
         yield return new WaitForSeconds(SplashSeconds);
         // On a slow machine the pictures may still be going in; the menu needs them all.
-        if (_pending.Count > 0) yield return new WaitUntil(() => _pending.Count == 0);
+        if (_pending.Count > 0 || _warm.Count > 0) yield return new WaitUntil(() => _pending.Count == 0 && _warm.Count == 0);
         Scenes.Load(SceneMenu!);
     }
 
@@ -97,6 +103,10 @@ public sealed class TLPageLoad : ScreenObject
     // the splash, a slice per frame, instead of before the first frame.
     private const double RegisterSliceMs = 8;
     private static readonly Queue<BundleAsset> _pending = new();
+
+    // Pictures are decoded on first draw; those the menu shows at once are decoded during the
+    // splash instead, so the menu's first frame does not stall on them.
+    private static readonly Queue<string> _warm = new();
 
     /// <summary>True once every asset of the five bundles is registered with the engine.</summary>
     public static bool AssetsReady => _pending.Count == 0 && bundleCardPack01 is not null;
@@ -109,6 +119,14 @@ public sealed class TLPageLoad : ScreenObject
             clock.Restart();
             while (_pending.Count > 0 && clock.Elapsed.TotalMilliseconds < RegisterSliceMs) Register(_pending.Dequeue());
             if (_pending.Count > 0) yield return null;
+        }
+        // The splash's own first frame goes out before any of them.
+        if (_warm.Count > 0) yield return null;
+        while (_warm.Count > 0)
+        {
+            clock.Restart();
+            while (_warm.Count > 0 && clock.Elapsed.TotalMilliseconds < RegisterSliceMs) Assets.PreparePicture(_warm.Dequeue());
+            if (_warm.Count > 0) yield return null;
         }
     }
 
@@ -155,7 +173,7 @@ public sealed class TLPageLoad : ScreenObject
 
         // The files are read and unscrambled side by side (plain file and archive work, no
         // engine calls); they are taken, and their assets queued, in the load order.
-        var reads = paths.ToDictionary(p => p.Key, p => Task.Run(() => EncryptedAssetBundle.Load(p.Value, p.Key)));
+        var reads = paths.ToDictionary(p => p.Key, p => Task.Run(() => ReadBundle(p.Value, p.Key)));
         try
         {
             bundleCardPack01 = Take(EncryptedAssetBundle.CardPack01, reads);
@@ -164,22 +182,49 @@ public sealed class TLPageLoad : ScreenObject
             var mainmenu = Take(EncryptedAssetBundle.MainMenu, reads);
             _duplicate = Take(EncryptedAssetBundle.Dupplicate, reads);
 
-            ScenePlay = RegisterFirstScene(gameplay);
-            SceneMenu = RegisterFirstScene(mainmenu);
+            ScenePlay = RegisterFirstScene(gameplay, out _);
+            SceneMenu = RegisterFirstScene(mainmenu, out var menu);
+            QueueShownPictures(menu.Roots);
         }
         finally
         {
             // A failure leaves no read running behind the error screen.
             Task.WaitAll([.. reads.Values.Where(t => !t.IsCompleted)], TimeSpan.FromSeconds(10));
+            _parsed.Clear();
         }
     }
 
-    private static Bundle Take(string name, Dictionary<string, Task<Bundle>> reads)
+    // A bundle with its scene layouts parsed (a layout, or the FormatException it gave).
+    private static readonly Dictionary<Bundle, Dictionary<string, object>> _parsed = new();
+
+    private static (Bundle Bundle, Dictionary<string, object> Layouts) ReadBundle(string path, string name)
+    {
+        var bundle = EncryptedAssetBundle.Load(path, name);
+        // The first JSON parse in a process is slow; done here it overlaps the other reads.
+        var layouts = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var scenePath in bundle.ScenePaths)
+        {
+            if (bundle.Scene(scenePath) is not { } bytes || layouts.ContainsKey(scenePath)) continue;
+            try
+            {
+                layouts[scenePath] = SceneLayout.FromJson(Encoding.UTF8.GetString(bytes));
+            }
+            catch (FormatException e)
+            {
+                layouts[scenePath] = e;
+            }
+        }
+        return (bundle, layouts);
+    }
+
+    private static Bundle Take(string name, Dictionary<string, Task<(Bundle Bundle, Dictionary<string, object> Layouts)>> reads)
     {
         Bundle bundle;
         try
         {
-            bundle = reads[name].GetAwaiter().GetResult();
+            var read = reads[name].GetAwaiter().GetResult();
+            bundle = read.Bundle;
+            _parsed[bundle] = read.Layouts;
         }
         catch (Exception e) when (e is not BundleException)
         {
@@ -192,31 +237,50 @@ public sealed class TLPageLoad : ScreenObject
     }
 
     /// <summary>Registers the bundle's first scene under its screen name and returns that name.</summary>
-    private static string RegisterFirstScene(Bundle bundle)
+    private static string RegisterFirstScene(Bundle bundle, out SceneLayout layout)
     {
         if (bundle.ScenePaths.Count == 0) throw new BundleException($"The bundle \"{bundle.Name}\" lists no scene.");
         var path = bundle.ScenePaths[0];
         var name = Bundle.SceneName(path);
         if (name.Length == 0) throw new BundleException($"The bundle \"{bundle.Name}\" names its first scene with an empty name.");
         var bytes = bundle.Scene(path) ?? throw new BundleException($"The bundle \"{bundle.Name}\" lists the scene {path} but does not hold it.");
-        SceneLayout layout;
-        try
-        {
-            layout = SceneLayout.FromJson(Encoding.UTF8.GetString(bytes));
-        }
-        catch (FormatException e)
-        {
-            throw new BundleException($"The bundle \"{bundle.Name}\" holds a damaged scene {path}: {e.Message}", e);
-        }
+        var parsed = Parse(bundle, path, bytes);
+        if (parsed is FormatException e) throw new BundleException($"The bundle \"{bundle.Name}\" holds a damaged scene {path}: {e.Message}", e);
+        layout = (SceneLayout)parsed;
         // Later scenes of a bundle are registered too, under their own names.
         Scenes.Register(name, layout);
         for (var i = 1; i < bundle.ScenePaths.Count; i++)
         {
             var more = bundle.Scene(bundle.ScenePaths[i]);
-            if (more is not null && SceneLayout.TryFromJson(Encoding.UTF8.GetString(more), out var extra) && extra is not null)
+            if (more is not null && Parse(bundle, bundle.ScenePaths[i], more) is SceneLayout extra)
                 Scenes.Register(Bundle.SceneName(bundle.ScenePaths[i]), extra);
         }
         return name;
+    }
+
+    /// <summary>The layout parsed when the bundle was read, or parsed now: a layout or a FormatException.</summary>
+    private static object Parse(Bundle bundle, string path, byte[] bytes)
+    {
+        if (_parsed.TryGetValue(bundle, out var layouts) && layouts.TryGetValue(path, out var parsed)) return parsed;
+        try
+        {
+            return SceneLayout.FromJson(Encoding.UTF8.GetString(bytes));
+        }
+        catch (FormatException e)
+        {
+            return e;
+        }
+    }
+
+    /// <summary>Queues the pictures of the nodes a scene shows when it opens (active, under active parents).</summary>
+    private static void QueueShownPictures(IEnumerable<NodeLayout> nodes)
+    {
+        foreach (var node in nodes)
+        {
+            if (!node.Active) continue;
+            if (!string.IsNullOrEmpty(node.Picture) && !_warm.Contains(node.Picture)) _warm.Enqueue(node.Picture);
+            QueueShownPictures(node.Children);
+        }
     }
 
     private void ShowError(BundleException e)

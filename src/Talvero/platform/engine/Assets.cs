@@ -19,7 +19,10 @@ public static class Assets
 
     public static IReadOnlyCollection<string> SoundNames => _sounds.Keys;
 
-    /// <summary>Decodes PNG bytes through the backend and registers the picture; null (logged) when they do not decode.</summary>
+    /// <summary>
+    /// Registers a picture from PNG bytes (its size from the header); null (logged) when they are
+    /// not a PNG. The backend may decode the pixels only when the picture is first drawn.
+    /// </summary>
     public static Picture? AddPicture(string name, byte[] png)
     {
         var backend = Engine.Current?.Backend;
@@ -48,6 +51,25 @@ public static class Assets
     {
         if (_pictures.TryGetValue(picture.Name, out var old) && old != picture) Engine.Current?.Backend.Unload(old);
         _pictures[picture.Name] = picture;
+    }
+
+    /// <summary>
+    /// Decodes and uploads a registered picture now, so its first draw does not; false when
+    /// there is no such picture or it does not decode.
+    /// </summary>
+    public static bool PreparePicture(string name)
+    {
+        var backend = Engine.Current?.Backend;
+        if (backend == null || !_pictures.TryGetValue(name, out var picture)) return false;
+        try
+        {
+            return backend.PreparePicture(picture);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"engine: picture '{name}' failed to decode: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Forgets a picture and frees its texture.</summary>

@@ -17,8 +17,14 @@ public interface IBackend : IDisposable
     /// <summary>Draws a frame (the list is reused after the call returns).</summary>
     void Present(DrawList list);
 
-    /// <summary>Decodes PNG bytes; null when they do not decode.</summary>
+    /// <summary>
+    /// A picture from PNG bytes; null when they are not a PNG. A backend may decode the pixels
+    /// later, on first draw or <see cref="PreparePicture"/>.
+    /// </summary>
     Picture? LoadPicture(string name, byte[] png);
+
+    /// <summary>Decodes and uploads a picture ahead of its first draw; false when it does not decode.</summary>
+    bool PreparePicture(Picture picture) => true;
 
     /// <summary>Decodes WAV bytes; null when they do not decode.</summary>
     SoundClip? LoadSound(string name, byte[] wav);
