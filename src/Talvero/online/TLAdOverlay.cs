@@ -109,12 +109,18 @@ public sealed class TLAdOverlay : ScreenObject
         closed?.Invoke();
     }
 
+    public const float BannerWidth = 640, BannerHeight = 100, BannerMargin = 12;
+
+    /// <summary>The banner strip's centre on the design canvas; screens keep their controls clear of it.</summary>
+    public static Vector2 BannerCentre =>
+        new(Canvas.DesignWidth / 2f - BannerWidth / 2 - BannerMargin, -Canvas.DesignHeight / 2f + BannerHeight / 2 + BannerMargin);
+
     private void BuildBanner()
     {
-        const float w = 640, h = 100, margin = 12;
+        const float w = BannerWidth, h = BannerHeight;
         _banner = new Node("Banner", Node)
         {
-            LocalPosition = new Vector3(Canvas.DesignWidth / 2f - w / 2 - margin, -Canvas.DesignHeight / 2f + h / 2 + margin, 0),
+            LocalPosition = new Vector3(BannerCentre, 0),
             Size = new Vector2(w, h),
         };
         // The strip lies over the game's own corner; it never takes the game's clicks.

@@ -6,14 +6,16 @@ namespace KAD.TALVERO;
 /// The promotion panel's nodes, for the menu's canvas. Names (paths from the panel):
 /// "PromotePanel" (carries TLShowGameOther), "PromotePanel/Border" (the panel picture),
 /// "PromotePanel/Back" (the gold rim of the picture),
-/// "PromotePanel/Title", "PromotePanel/Button" (the picture button; shown only with a
-/// network), "PromotePanel/Button/Hint" (the waiting text, hidden once a picture shows).
+/// "PromotePanel/Title", "PromotePanel/Button" (the picture button). Everything but the
+/// root stays hidden until a picture is on the button, and while there is no network.
 /// </summary>
 public static class TLPromotePanelLayout
 {
     public const string RootName = "PromotePanel";
     public const string ButtonName = "Button";
-    public const string HintName = "Hint";
+
+    /// <summary>The panel's frame around the button, shown and hidden with it.</summary>
+    public static readonly string[] FrameNames = ["Border", "Back", "Title"];
     public const string ObjectKey = "TLShowGameOther";
 
     public const float Width = 440, Height = 300;
@@ -34,26 +36,18 @@ public static class TLPromotePanelLayout
         Objects = [ObjectKey],
         Children =
         [
-            new NodeLayout { Name = "Border", Kind = "image", Size = [Width, Height], Picture = PanelPicture, Color = [1, 1, 1, 1] },
+            new NodeLayout { Name = "Border", Kind = "image", Size = [Width, Height], Picture = PanelPicture, Color = [1, 1, 1, 1], Active = false },
             // A gold rim around the picture.
-            new NodeLayout { Name = "Back", Kind = "image", Position = [0, -22, 0], Size = [PictureWidth + 8, PictureHeight + 8], Color = Gold },
+            new NodeLayout { Name = "Back", Kind = "image", Position = [0, -22, 0], Size = [PictureWidth + 8, PictureHeight + 8], Color = Gold, Active = false },
             new NodeLayout
             {
                 Name = "Title", Kind = "text", Text = "Trò chơi khác", FontSize = 32,
-                Position = [0, Height / 2 - 38, 0], Size = [Width - 40, 44], Color = Gold,
+                Position = [0, Height / 2 - 38, 0], Size = [Width - 40, 44], Color = Gold, Active = false,
             },
             new NodeLayout
             {
                 Name = ButtonName, Kind = "button", Position = [0, -22, 0], Size = [PictureWidth, PictureHeight],
-                Color = [0.10f, 0.32f, 0.22f, 1f],
-                Children =
-                [
-                    new NodeLayout
-                    {
-                        Name = HintName, Kind = "text", Text = "Đang tải…", FontSize = 26,
-                        Size = [PictureWidth, 40], Color = [0.85f, 0.92f, 0.87f, 1f],
-                    },
-                ],
+                Color = [0.10f, 0.32f, 0.22f, 1f], Active = false,
             },
         ],
     };

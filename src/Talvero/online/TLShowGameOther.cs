@@ -32,9 +32,14 @@ public class TLShowGameOther : ScreenObject
         Subscribe();
     }
 
+    // The button follows the network; the whole panel also waits for its first picture, so
+    // a menu with no service (or no games) shows no empty frame.
     protected override void Update()
     {
-        btnShowGameOther?.SetActive(OnlineServices.InternetReachable());
+        bool show = OnlineServices.InternetReachable() && _shown is not null;
+        btnShowGameOther?.SetActive(show);
+        foreach (var name in TLPromotePanelLayout.FrameNames)
+            Node.FindChild(name)?.SetActive(show);
     }
 
     protected override void OnDestroy()
@@ -86,7 +91,6 @@ public class TLShowGameOther : ScreenObject
         _shown = picture;
         image.Picture = picture;
         image.Color = Color.White;
-        btnShowGameOther.FindChild(TLPromotePanelLayout.HintName)?.SetActive(false);
         if (previous is not null && previous != picture) Engine.Current?.Backend.Unload(previous);
     }
 

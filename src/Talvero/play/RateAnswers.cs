@@ -6,12 +6,8 @@ namespace KAD.TALVERO;
 /// <summary>The rate dialog's outside calls: the store page and the answers it stores.</summary>
 internal static class RateAnswers
 {
-    /// <summary>Opens a link through the platform's opener (tests put their own here).</summary>
-    public static Action<string> OpenUrl { get; set; } = DefaultOpen;
-
-    public static void DefaultOpen(string url) => Talvero.Platform.OnlineServices.UrlOpener.Open(url);
-
-    public static void OpenStorePage() => OpenUrl(Config.KEY_OPEN_URL.KEY_URL);
+    /// <summary>The same opener the menu's rate dialog uses: http/https links only.</summary>
+    public static void OpenStorePage() => Talvero.Platform.OnlineServices.UrlOpener.Open(Config.KEY_OPEN_URL.KEY_URL);
 
     public static void StoreRateNow() => IOManager.Instance.Set(Config.KEY_TL_SAVE_DATA.KEY_TL_RATE_NOW, 1, false);
 

@@ -205,18 +205,18 @@ public static class TLGamePlayLayout
         table.Children.Add(deal);
 
         // the panel behind the three rows of cards and their marks; the quick picks stand
-        // beside it on the felt
+        // beside it on the felt; its left edge clears the first column's cards by the width of its rim
         var panel = Node("Panel");
-        panel.Position = new[] { PanelCentre.X + 1.45f, PanelCentre.Y - 0.05f, 0f };
+        panel.Position = new[] { PanelCentre.X + 1.30f, PanelCentre.Y - 0.05f, 0f };
         panel.Active = false;
         var board = Sprite("Board", "ui/panel/arrange", OrderPanel);
-        board.Size = new[] { 9.0f, 6.4f };
+        board.Size = new[] { 9.3f, 6.4f };
         panel.Children.Add(board);
         foreach (var (name, slot) in new[] { ("BackRow", 2), ("MiddleRow", 7), ("FrontRow", 11) })
         {
             var strip = Sprite(name, "ui/panel/arrange-row", OrderPanel + 1);
             strip.Position = new[] { 0f, PanelSlot(slot).Y - PanelCentre.Y + 0.05f, 0f };
-            strip.Size = new[] { 8.9f, 1.66f };
+            strip.Size = new[] { 9.2f, 1.66f };
             panel.Children.Add(strip);
         }
         table.Children.Add(panel);
@@ -383,8 +383,9 @@ public static class TLGamePlayLayout
         var picks = Node("Picks");
         for (int n = 0; n < 6; n++)
         {
-            var b = ButtonNode(n.ToString(), "ui/button-small", 460f, 222f - n * 74f, 260f, 64f, ButtonDark);
-            var label = Text("Label", "", 0f, 0f, 240f, 60f, 20, TextAlign.Center, White);
+            // three hand names rarely fit one line: two lines of this size sit inside the button
+            var b = ButtonNode(n.ToString(), "ui/button-small", 455f, 222f - n * 74f, 270f, 64f, ButtonDark);
+            var label = Text("Label", "", 0f, 0f, 256f, 60f, 18, TextAlign.Center, White);
             label.Wrap = true;
             b.Children.Add(label);
             b.Active = false;

@@ -108,7 +108,8 @@ public static class TLMainMenuLayout
                 Text("Label", 40, 2, 400, 96, "XEM VIDEO +20K", 40, White)),
             Text("Hint", -120, -355, 900, 50, "Mỗi ngày nhận 50.000 chips miễn phí ở Quà tặng", 30, [1f, 1f, 1f, 0.8f]));
 
-    private static NodeLayout Promotion() => TLPromotePanelLayout.Build(705, -375);
+    // Above the ad banner strip of the bottom right corner, which shows on the menu after a round.
+    private static NodeLayout Promotion() => TLPromotePanelLayout.Build(705, -262);
 
     private static NodeLayout SideMenu()
     {

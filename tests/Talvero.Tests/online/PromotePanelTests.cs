@@ -76,7 +76,43 @@ public sealed class PromotePanelTests : IDisposable
         Engine.RunFor(4.8f);
         Assert.Equal(("A", 40), (panel.tagGame, ShownWidth(panel)));
         Assert.Equal(2, _http.Asked.Count(u => u.EndsWith("/A.png", StringComparison.Ordinal)));
-        Assert.False(Button.FindChild(TLPromotePanelLayout.HintName)!.ActiveSelf);
+        Assert.True(Button.ActiveSelf);
+    }
+
+    private bool FrameShows(string name) => Engine.ActiveScene!.Find("Canvas/PromotePanel/" + name)!.ActiveSelf;
+
+    private string[] Shown() =>
+        [.. TLPromotePanelLayout.FrameNames.Append(TLPromotePanelLayout.ButtonName).Where(FrameShows)];
+
+    [Fact]
+    public void ThePanelStaysOutOfSightUntilAPictureIsOnItsButtonAndWhileOffline()
+    {
+        string[] all = [.. TLPromotePanelLayout.FrameNames, TLPromotePanelLayout.ButtonName];
+        // No service answers: the list stays empty, and no empty frame is left on the menu.
+        var panel = ShowMenu();
+        Engine.RunFor(10f);
+        Assert.Empty(Shown());
+
+        // A listed game whose own fetch fails shows nothing either.
+        Game("A", 40);
+        _http.Answers["http://pics.example/A.png"] = (500, []);
+        TLWebService.Instance!.onResourcePromoteReady!("A");
+        Engine.RunFor(1f);
+        Assert.Empty(Shown());
+
+        _http.Answers["http://pics.example/A.png"] = (200, SamplePictures.Banner(40, 10, 1, 2, 3));
+        TLWebService.Instance!.onResourcePromoteReady!("A");
+        Engine.Step();
+        Engine.Step();
+        Assert.Equal(40, ShownWidth(panel));
+        Assert.Equal(all, Shown());
+
+        _online = false;
+        Engine.Step();
+        Assert.Empty(Shown());
+        _online = true;
+        Engine.Step();
+        Assert.Equal(all, Shown());
     }
 
     [Fact]
@@ -176,6 +212,7 @@ public sealed class PromotePanelTests : IDisposable
         var layout = TLPromotePanelLayout.Build();
         Assert.Equal(TLPromotePanelLayout.RootName, layout.Name);
         Assert.Equal(["Border", "Back", "Title", "Button"], layout.Children.Select(c => c.Name));
+        Assert.All(layout.Children, c => Assert.False(c.Active));
         Assert.Equal("Trò chơi khác", layout.Children[2].Text);
         Assert.Equal([TLPromotePanelLayout.ObjectKey], layout.Objects);
     }

@@ -177,8 +177,8 @@ public sealed class TableSettingsTests : IDisposable
     [Fact]
     public void RateNowStoresTheAnswerAndOpensTheStorePage()
     {
-        string? opened = null;
-        RateAnswers.OpenUrl = u => opened = u;
+        var opener = new Talvero.Tests.Online.RecordingOpener();
+        OnlineServices.UrlOpener = opener;
         try
         {
             Play._RatingButtonClick();
@@ -186,7 +186,7 @@ public sealed class TableSettingsTests : IDisposable
             Play._RateNowButton();
             Assert.Equal(1f, Time.TimeScale);
             Assert.False(Play._RateDialogImage.ActiveSelf);
-            Assert.Equal(Config.KEY_OPEN_URL.KEY_URL, opened);
+            Assert.Equal(new string?[] { Config.KEY_OPEN_URL.KEY_URL }, opener.Opened);
             var store = KAD.CORE.IOManager.Instance;
             Assert.Equal(1, store.GetInt(Config.KEY_TL_SAVE_DATA.KEY_TL_RATE_NOW, 0));
             Assert.Equal(Services.Clock.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -195,7 +195,7 @@ public sealed class TableSettingsTests : IDisposable
         }
         finally
         {
-            RateAnswers.OpenUrl = RateAnswers.DefaultOpen;
+            OnlineServices.Reset();
         }
     }
 
