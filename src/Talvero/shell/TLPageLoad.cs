@@ -58,7 +58,7 @@ public sealed class TLPageLoad : ScreenObject
 
     protected override void Start()
     {
-        _ = TLWebService.Instance;
+        StartRoutine(_StartWebService());
         try
         {
             LoadBundles();
@@ -84,6 +84,13 @@ public sealed class TLPageLoad : ScreenObject
         }
         StartRoutine(_RegisterAssets());
         StartRoutine(_FlashPage());
+    }
+
+    // Setting up the web client takes tens of milliseconds; it waits until the splash is on screen.
+    private static IEnumerator _StartWebService()
+    {
+        yield return null;
+        _ = TLWebService.Instance;
     }
 
     private void _MakeInstance()
