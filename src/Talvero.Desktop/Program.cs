@@ -28,6 +28,8 @@ internal static class Program
 
     private static int RunGame(DesktopOptions options, bool measure)
     {
+        // The bundle files are read, and the evaluator's tables built, while the window opens.
+        TLPageLoad.BeginReadingBundles();
         var dataFolder = DataFolder.Resolve();
         DesktopState.Install(dataFolder);
         OnlineSettings.FromEnvironment().Install(dataFolder);
