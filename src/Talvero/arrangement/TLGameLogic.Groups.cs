@@ -27,16 +27,9 @@ public partial class TLGameLogic
         switch (triples.Count)
         {
             case 1:
-                placing.Place(Hand.Back, highest: true);
-                break;
             case 2:
-                placing.Place(Hand.Back, highest: true);
-                placing.Place(Hand.Middle, highest: true);
-                break;
             case 3:
-                placing.Place(Hand.Back, highest: true);
-                placing.Place(Hand.Middle, highest: true);
-                placing.Place(Hand.Front, highest: true);
+                placing.PlaceHighestInTurn();
                 break;
             default:
                 // None, or a rank of four whose triples overlap: nothing is placed.
@@ -52,16 +45,9 @@ public partial class TLGameLogic
         switch (pairs.Count)
         {
             case 1:
-                placing.Place(Hand.Back, highest: true);
-                break;
             case 2:
-                placing.Place(Hand.Back, highest: true);
-                placing.Place(Hand.Middle, highest: true);
-                break;
             case 3:
-                placing.Place(Hand.Back, highest: true);
-                placing.Place(Hand.Middle, highest: true);
-                placing.Place(Hand.Front, highest: true);
+                placing.PlaceHighestInTurn();
                 break;
             case 4:
                 // Drawn before any placement, and only for four pairs.
@@ -112,6 +98,12 @@ public partial class TLGameLogic
                 case Hand.Middle: _middle |= group; break;
                 default: _front |= group; break;
             }
+        }
+
+        // One highest group each for back, middle and front, in that order, until none is left.
+        public void PlaceHighestInTurn()
+        {
+            for (var hand = Hand.Back; hand <= Hand.Front && groups.Count > 0; hand++) Place(hand, highest: true);
         }
 
         public readonly void DealInto(CandidateSink sink)

@@ -6,10 +6,8 @@ namespace KAD.TALVERO;
 /// The play screen's arrangement search: the candidate arrangements of a seat's 13 cards
 /// (which also fill the quick picks) and the computer opponents' choice among them.
 /// </summary>
-public partial class TLGameLogic
+public partial class TLGameLogic : ScreenScoped<TLGameLogic>
 {
-    public static TLGameLogic? instance;
-
     /// <summary>Weight of each hand type; every sum over it is single precision.</summary>
     internal static readonly Dictionary<TLCardType, float> _DictCardTypeRare = new()
     {
@@ -24,25 +22,6 @@ public partial class TLGameLogic
         [TLCardType.FourOfAKind] = 4166.66f,
         [TLCardType.StraightFlush] = 72463.76f,
     };
-
-    private bool _left;
-
-    public TLGameLogic()
-    {
-        _MakeInstance();
-    }
-
-    /// <summary>Marks this object as gone with its screen, so the next screen's object takes over.</summary>
-    public void _LeaveScreen()
-    {
-        _left = true;
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
-
-    private void _MakeInstance()
-    {
-        if (instance is null || instance._left) instance = this;
-    }
 
     /// <summary>
     /// Every candidate arrangement of the 13 cards, in the fixed recipe order; the ones that

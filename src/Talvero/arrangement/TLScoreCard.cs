@@ -4,29 +4,8 @@ using KAD.CORE;
 namespace KAD.TALVERO;
 
 /// <summary>The points a winning hand is worth, plain and under the ace rule, and the points of a special layout.</summary>
-public class TLScoreCard
+public class TLScoreCard : ScreenScoped<TLScoreCard>
 {
-    public static TLScoreCard? instance;
-
-    private bool _left;
-
-    public TLScoreCard()
-    {
-        _MakeInstance();
-    }
-
-    /// <summary>Marks this object as gone with its screen, so the next screen's object takes over.</summary>
-    public void _LeaveScreen()
-    {
-        _left = true;
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
-
-    private void _MakeInstance()
-    {
-        if (instance is null || instance._left) instance = this;
-    }
-
     public int _GetScoreCardStageBack(Collection collection) => TLLogic.Instance.CheckType5(collection) switch
     {
         TLCardType.StraightFlush => 5,

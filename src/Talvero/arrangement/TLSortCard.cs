@@ -7,29 +7,8 @@ namespace KAD.TALVERO;
 /// by suit (hearts, diamonds, clubs, spades), then the rest from the highest rank down;
 /// straights run upwards.
 /// </summary>
-public class TLSortCard
+public class TLSortCard : ScreenScoped<TLSortCard>
 {
-    public static TLSortCard? instance;
-
-    private bool _left;
-
-    public TLSortCard()
-    {
-        _MakeInstance();
-    }
-
-    /// <summary>Marks this object as gone with its screen, so the next screen's object takes over.</summary>
-    public void _LeaveScreen()
-    {
-        _left = true;
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
-
-    private void _MakeInstance()
-    {
-        if (instance is null || instance._left) instance = this;
-    }
-
     /// <summary>Reorders card indices in place; lists that are no 3- or 5-card hand stay as they are.</summary>
     public void _SortCard(List<int> listIndex)
     {

@@ -117,10 +117,7 @@ public partial class WebService : ScreenObject
             yield break;
         }
 
-        // An oversized body is refused unread, like one of the wrong shape.
-        string body = request.IsTooLarge ? "" : request.Text;
-        JSONAppInfo? reply = null;
-        var read = request.IsTooLarge ? ReplyRead.WrongShape : ReplyReader.Read(body, out reply);
+        var read = ReadReply(request, out string body, out JSONAppInfo? reply);
         if (read == ReplyRead.Unparseable) yield break;
 
         if (ReplyRules.AcceptAppInfo(reply))
@@ -147,9 +144,7 @@ public partial class WebService : ScreenObject
             yield break;
         }
 
-        string body = request.IsTooLarge ? "" : request.Text;
-        JSONPromoteList? reply = null;
-        var read = request.IsTooLarge ? ReplyRead.WrongShape : ReplyReader.Read(body, out reply);
+        var read = ReadReply(request, out string body, out JSONPromoteList? reply);
         if (read == ReplyRead.Unparseable) yield break;
 
         if (ReplyRules.AcceptPromoteList(reply, _token, out var items))
@@ -161,6 +156,19 @@ public partial class WebService : ScreenObject
         {
             Call(callback, body, false, -2);
         }
+    }
+
+    // An oversized body is refused unread, like one of the wrong shape.
+    private static ReplyRead ReadReply<T>(IHttpRequest request, out string body, out T? reply) where T : class
+    {
+        reply = null;
+        if (request.IsTooLarge)
+        {
+            body = "";
+            return ReplyRead.WrongShape;
+        }
+        body = request.Text;
+        return ReplyReader.Read(body, out reply);
     }
 
     private static void Call(WSCallback? callback, string result, bool success, int code) =>

@@ -123,15 +123,22 @@ public sealed class CandidateListTests : IDisposable
     [Fact]
     public void Only_one_play_screen_object_is_the_instance_at_a_time()
     {
-        TLGameLogic.instance?._LeaveScreen();
-        var first = new TLGameLogic();
-        var second = new TLGameLogic();
-        Assert.Same(first, TLGameLogic.instance);
+        OneInstanceAtATime<TLGameLogic>();
+        OneInstanceAtATime<TLScoreCard>();
+        OneInstanceAtATime<TLSortCard>();
+    }
+
+    private static void OneInstanceAtATime<T>() where T : ScreenScoped<T>, new()
+    {
+        ScreenScoped<T>.instance?._LeaveScreen();
+        var first = new T();
+        var second = new T();
+        Assert.Same(first, ScreenScoped<T>.instance);
 
         first._LeaveScreen();
-        var next = new TLGameLogic();
-        Assert.Same(next, TLGameLogic.instance);
-        Assert.NotSame(second, TLGameLogic.instance);
+        var next = new T();
+        Assert.Same(next, ScreenScoped<T>.instance);
+        Assert.NotSame(second, ScreenScoped<T>.instance);
     }
 
     private int MadeHandStages(Collection cards) =>
