@@ -28,6 +28,8 @@ internal static class Program
 
     private static int RunGame(DesktopOptions options, bool measure)
     {
+        // The bundle files are read while the window opens.
+        TLPageLoad.BeginReadingBundles();
         var dataFolder = DataFolder.Resolve();
         DesktopState.Install(dataFolder);
         OnlineSettings.FromEnvironment().Install(dataFolder);
@@ -35,9 +37,11 @@ internal static class Program
         var notifier = new DesktopNotifier { Icon = File.Exists(icon) ? icon : null };
         Notifications.Service = notifier;
         // Rounds need the evaluator even when the start-up request never ends in a way that starts it.
-        TLController.Instance.Initialize();
+        // Built beside the window's creation; nothing reads the tables before the wait.
+        var evaluator = Task.Run(TLController.Instance.Initialize);
 
         using var backend = new RaylibBackend();
+        evaluator.GetAwaiter().GetResult();
         using var engine = Engine.Create(backend);
         Log.Write(backend.AudioReady ? "desktop: audio device ready" : "desktop: no audio device; sound stays silent");
         GameObjects.RegisterAll();

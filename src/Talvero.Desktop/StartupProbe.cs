@@ -11,16 +11,19 @@ namespace Talvero.Desktop;
 internal sealed class StartupProbe(bool measure)
 {
     private bool _reported;
+    private double _firstFrame = -1;
 
     /// <summary>True once, in the first frame the menu is up, when measuring.</summary>
     public bool Observe(Engine engine)
     {
         if (!measure || _reported) return false;
+        if (_firstFrame < 0) _firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         if (TLPageLoad.SceneMenu is null || engine.ActiveScene?.Name != TLPageLoad.SceneMenu || TLMainMenu.instance == null) return false;
         _reported = true;
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         var beyond = sinceStart.TotalSeconds - TLPageLoad.SplashSeconds;
         Console.WriteLine($"startup: menu interactive {sinceStart.TotalSeconds:F3} s after process start, {beyond:F3} s beyond the splash");
+        Console.WriteLine($"startup: first frame {_firstFrame:F3} s after process start");
         Console.WriteLine($"startup: peak resident memory {PeakResidentMegabytes():F1} MB");
         var gc = GC.GetGCMemoryInfo();
         Console.WriteLine($"startup: managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MB, " +

@@ -48,6 +48,7 @@ public sealed class TLPageLoad : ScreenObject
         _pending.Clear();
         _warm.Clear();
         _parsed.Clear();
+        _early = null;
     }
 
     protected override void Awake()
@@ -58,7 +59,7 @@ public sealed class TLPageLoad : ScreenObject
 
     protected override void Start()
     {
-        _ = TLWebService.Instance;
+        StartRoutine(_StartWebService());
         try
         {
             LoadBundles();
@@ -84,6 +85,13 @@ public sealed class TLPageLoad : ScreenObject
         }
         StartRoutine(_RegisterAssets());
         StartRoutine(_FlashPage());
+    }
+
+    // Setting up the web client takes tens of milliseconds; it waits until the splash is on screen.
+    private static IEnumerator _StartWebService()
+    {
+        yield return null;
+        _ = TLWebService.Instance;
     }
 
     private void _MakeInstance()
@@ -166,14 +174,20 @@ public sealed class TLPageLoad : ScreenObject
         foreach (var name in EncryptedAssetBundle.BaseNames)
         {
             var path = EncryptedAssetBundle.Resolve(BundleFolder, name);
-            if (!File.Exists(path)) throw new BundleException($"The bundle \"{name}\" is missing: no file {path}.");
+            if (!File.Exists(path))
+            {
+                // Reads begun early do not run on behind the error screen either.
+                if (_early is not null) Task.WaitAll([.. _early.Values.Select(e => e.Read).Where(t => !t.IsCompleted)], TimeSpan.FromSeconds(10));
+                _early = null;
+                throw new BundleException($"The bundle \"{name}\" is missing: no file {path}.");
+            }
             paths[name] = path;
             Trace.Add("resolve " + name);
         }
 
         // The files are read and unscrambled side by side (plain file and archive work, no
         // engine calls); they are taken, and their assets queued, in the load order.
-        var reads = paths.ToDictionary(p => p.Key, p => Task.Run(() => ReadBundle(p.Value, p.Key)));
+        var reads = paths.ToDictionary(p => p.Key, p => TakeEarlyRead(p.Key, p.Value) ?? Task.Run(() => ReadBundle(p.Value, p.Key)));
         try
         {
             bundleCardPack01 = Take(EncryptedAssetBundle.CardPack01, reads);
@@ -191,7 +205,34 @@ public sealed class TLPageLoad : ScreenObject
             // A failure leaves no read running behind the error screen.
             Task.WaitAll([.. reads.Values.Where(t => !t.IsCompleted)], TimeSpan.FromSeconds(10));
             _parsed.Clear();
+            _early = null;
         }
+    }
+
+    private static Dictionary<string, (string Path, Task<(Bundle Bundle, Dictionary<string, object> Layouts)> Read)>? _early;
+
+    /// <summary>
+    /// Starts reading the five files in the background before the loading screen exists (while
+    /// the window opens); the loading screen takes these reads instead of starting its own.
+    /// Missing files are left for the loading screen to report.
+    /// </summary>
+    public static void BeginReadingBundles()
+    {
+        Encrypt.Initialize(Config.KEY_DATA.KEY_DATA_PART_1 + Config.KEY_DATA.KEY_DATA_PART_2);
+        var early = new Dictionary<string, (string, Task<(Bundle, Dictionary<string, object>)>)>();
+        foreach (var name in EncryptedAssetBundle.BaseNames)
+        {
+            var path = EncryptedAssetBundle.Resolve(BundleFolder, name);
+            if (File.Exists(path)) early[name] = (path, Task.Run(() => ReadBundle(path, name)));
+        }
+        _early = early;
+    }
+
+    private static Task<(Bundle Bundle, Dictionary<string, object> Layouts)>? TakeEarlyRead(string name, string path)
+    {
+        if (_early is null || !_early.Remove(name, out var early)) return null;
+        // Read from another folder than the one now asked for: not this bundle.
+        return early.Path == path ? early.Read : null;
     }
 
     // A bundle with its scene layouts parsed (a layout, or the FormatException it gave).

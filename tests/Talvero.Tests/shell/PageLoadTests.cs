@@ -159,4 +159,47 @@ public sealed class PageLoadTests : IDisposable
 
         Assert.StartsWith("Gói dữ liệu \"gameplay\" bị thiếu hoặc bị hỏng.", _world.TextOf("Canvas/Error/Detail"));
     }
+
+    [Fact]
+    public void ReadsBegunBeforeTheLoadingScreenAreTakenAndGiveTheSameStart()
+    {
+        _bundles.WriteGame(menuPath: "Lobby.scene");
+        TLPageLoad.BeginReadingBundles();
+
+        StartApp();
+
+        Assert.Null(TLPageLoad.Failure);
+        Assert.Equal("Lobby", TLPageLoad.SceneMenu);
+        Assert.Equal("load dupplicate", TLPageLoad.Trace[^1]);
+        _world.Engine.RunUntil(() => _world.Scene.Name == "Lobby", 400, "the menu");
+        Assert.NotNull(Assets.Picture("card/classic/51"));
+    }
+
+    [Fact]
+    public void ReadsBegunInAnotherFolderAreNotUsed()
+    {
+        using var other = new TestBundles();
+        other.WriteGame(menuPath: "Stale.scene");
+        TLPageLoad.BundleFolder = other.Folder;
+        TLPageLoad.BeginReadingBundles();
+        _bundles.WriteGame(menuPath: "Lobby.scene");
+        TLPageLoad.BundleFolder = _bundles.Folder;
+
+        StartApp();
+
+        Assert.Equal("Lobby", TLPageLoad.SceneMenu);
+    }
+
+    [Fact]
+    public void AFileGoneAfterTheEarlyReadsStillShowsTheError()
+    {
+        _bundles.WriteGame();
+        TLPageLoad.BeginReadingBundles();
+        File.Delete(_bundles.PathOf(EncryptedAssetBundle.Dupplicate));
+
+        StartApp();
+
+        Assert.NotNull(TLPageLoad.Failure);
+        Assert.True(_world.Shows("Canvas/Error"));
+    }
 }
