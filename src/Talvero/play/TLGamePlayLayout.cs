@@ -410,7 +410,10 @@ public static class TLGamePlayLayout
         toggle.Animator = true;
         m.Children.Add(toggle);
 
-        var items = Image("Items", "ui/panel/side-menu", -960f + SideMenuWidth / 2f, 130f, SideMenuWidth, 600f, null);
+        // a plain felt panel in a gold rim: the menu's side-panel picture carries dividers for
+        // six rows, which would cut through these four buttons' captions
+        var items = Image("Items", null, -960f + SideMenuWidth / 2f, 130f, SideMenuWidth, 600f, Gold);
+        items.Children.Add(Image("Back", null, 0f, 0f, SideMenuWidth - 6f, 594f, new[] { 0.06f, 0.17f, 0.12f, 0.97f }));
         string[] labels = { "Âm thanh", "Cài đặt", "Đánh giá", "Về menu" };
         string[] names = { "Sound", "Settings", "Rate", "Return" };
         string[] icons = { "ui/icon/sound-on", "ui/icon/settings", "ui/icon/star", "ui/icon/home" };
