@@ -512,7 +512,7 @@ public static class TLGamePlayLayout
         var dlg = Image("Rate", null, 0f, 0f, 1920f, 1080f, Shade);
         dlg.Children.Add(Image("Box", "ui/panel/dialog", 0f, 0f, 860f, 560f, null));
         dlg.Children.Add(Text("Title", "Đánh giá trò chơi", 0f, 190f, 700f, 56f, 40, TextAlign.Center, Gold));
-        var body = Text("Body", "Nếu bạn thích trò chơi, hãy dành một phút để đánh giá nhé!", 0f, 90f, 700f, 100f, 28, TextAlign.Center, White);
+        var body = Text("Body", "Nếu bạn thích trò chơi, hãy dành một phút để đánh giá nhé!", 0f, 90f, 780f, 100f, 28, TextAlign.Center, White);
         body.Wrap = true;
         dlg.Children.Add(body);
         var rate = ButtonNode("RateNow", "ui/button", 0f, -40f, 360f, 72f, Button);
