@@ -410,7 +410,10 @@ public static class TLGamePlayLayout
         toggle.Animator = true;
         m.Children.Add(toggle);
 
-        var items = Image("Items", "ui/panel/side-menu", -960f + SideMenuWidth / 2f, 130f, SideMenuWidth, 600f, null);
+        // a plain felt panel in a gold rim: the menu's side-panel picture carries dividers for
+        // six rows, which would cut through these four buttons' captions
+        var items = Image("Items", null, -960f + SideMenuWidth / 2f, 130f, SideMenuWidth, 600f, Gold);
+        items.Children.Add(Image("Back", null, 0f, 0f, SideMenuWidth - 6f, 594f, new[] { 0.06f, 0.17f, 0.12f, 0.97f }));
         string[] labels = { "Âm thanh", "Cài đặt", "Đánh giá", "Về menu" };
         string[] names = { "Sound", "Settings", "Rate", "Return" };
         string[] icons = { "ui/icon/sound-on", "ui/icon/settings", "ui/icon/star", "ui/icon/home" };
@@ -509,7 +512,7 @@ public static class TLGamePlayLayout
         var dlg = Image("Rate", null, 0f, 0f, 1920f, 1080f, Shade);
         dlg.Children.Add(Image("Box", "ui/panel/dialog", 0f, 0f, 860f, 560f, null));
         dlg.Children.Add(Text("Title", "Đánh giá trò chơi", 0f, 190f, 700f, 56f, 40, TextAlign.Center, Gold));
-        var body = Text("Body", "Nếu bạn thích trò chơi, hãy dành một phút để đánh giá nhé!", 0f, 90f, 700f, 100f, 28, TextAlign.Center, White);
+        var body = Text("Body", "Nếu bạn thích trò chơi, hãy dành một phút để đánh giá nhé!", 0f, 90f, 780f, 100f, 28, TextAlign.Center, White);
         body.Wrap = true;
         dlg.Children.Add(body);
         var rate = ButtonNode("RateNow", "ui/button", 0f, -40f, 360f, 72f, Button);

@@ -49,8 +49,10 @@ internal static class ShellLayoutKit
     {
         var sizeName = h >= 110 ? "large" : h >= 90 ? "medium" : "small";
         var ink = colour == "gold" ? Ink : White;
-        return Button(name, x, y, w, h, White, $"ui/button/{colour}/{sizeName}",
-            Text("Label", 0, 2, w - 24, h, label, size, ink));
+        var text = Text("Label", 0, 2, w - 24, h, label, size, ink);
+        // White on the glossy green and blue reads only with a dark edge under it.
+        if (colour != "gold") text.Shadowed();
+        return Button(name, x, y, w, h, White, $"ui/button/{colour}/{sizeName}", text);
     }
 
     /// <summary>A round icon button with a caption under it; the caption is child 0.</summary>
@@ -110,6 +112,13 @@ internal static class ShellLayoutKit
     public static NodeLayout WithAnimator(this NodeLayout node)
     {
         node.Animator = true;
+        return node;
+    }
+
+    /// <summary>A dark edge under light text on a light, glossy button.</summary>
+    public static NodeLayout Shadowed(this NodeLayout node)
+    {
+        node.Shadow = [0.02f, 0.10f, 0.18f, 0.75f];
         return node;
     }
 

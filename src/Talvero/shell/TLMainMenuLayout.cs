@@ -105,7 +105,7 @@ public static class TLMainMenuLayout
                 Text("Label", 0, 4, 500, 140, "CHƠI NGAY", 70, Ink)),
             Button("VideoButton", 0, -250, 520, 104, White, "ui/button/blue/medium",
                 Image("Icon", -200, 0, 76, 76, White, "ui/icon/video"),
-                Text("Label", 40, 2, 400, 96, "XEM VIDEO +20K", 40, White)),
+                Text("Label", 40, 2, 400, 96, "XEM VIDEO +20K", 40, White).Shadowed()),
             Text("Hint", -120, -355, 900, 50, "Mỗi ngày nhận 50.000 chips miễn phí ở Quà tặng", 30, [1f, 1f, 1f, 0.8f]));
 
     // Above the ad banner strip of the bottom right corner, which shows on the menu after a round.
@@ -172,7 +172,7 @@ public static class TLMainMenuLayout
             avatars.Children.Add(Choice($"Avatar{i + 1}", -560 + i * 140, 210, 116, 116, $"avatar/{i}", "ui/marker/selected"));
         var backgrounds = Group("Backgrounds", 0, 0);
         for (var i = 0; i < 4; i++)
-            backgrounds.Children.Add(Choice($"Background{i + 1}", -510 + i * 220, -20, 192, 108, $"table/bg-thumb/{i}", "ui/selected"));
+            backgrounds.Children.Add(Choice($"Background{i + 1}", -520 + i * 210, -20, 192, 108, $"table/bg-thumb/{i}", "ui/selected"));
         // The markers of the table pictures sit under them as a bar.
         foreach (var b in backgrounds.Children)
         {

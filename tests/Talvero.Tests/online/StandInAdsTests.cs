@@ -119,6 +119,15 @@ public sealed class StandInAdsTests : IDisposable
 
         Assert.Equal(1, pressed);
         Assert.Equal("Talvero — Mậu Binh", CardText("Title"));
+
+        // Closing is refused until the countdown ends; once closed, the card is out of the way.
+        Close.Click();
+        Assert.True(Card.ActiveSelf);
+        Engine.RunFor(StandInAds.CountdownSeconds + 0.1f);
+        Close.Click();
+        Assert.False(Card.ActiveSelf);
+        Press();
+        Assert.Equal(2, pressed);
     }
 
     [Fact]

@@ -175,6 +175,18 @@ public sealed class TableSettingsTests : IDisposable
     }
 
     [Fact]
+    public void EscapeLeavesForTheMenuWithoutAnAd()
+    {
+        _h.Frames(3);
+        _h.Backend.PressKey(Key.Escape);
+        _h.Frames(1);
+        _h.Backend.ReleaseKey(Key.Escape);
+        _h.Frames(2);
+        Assert.Equal(PlayWorld.Menu, _h.ActiveScene);
+        Assert.DoesNotContain("interstitial", _h.Ads);
+    }
+
+    [Fact]
     public void RateNowStoresTheAnswerAndOpensTheStorePage()
     {
         var opener = new Talvero.Tests.Online.RecordingOpener();
