@@ -71,11 +71,11 @@ public static class TLMainMenuLayout
 
     private static NodeLayout Decoration() =>
         Group("Decoration", 0, 0,
-            // A fan of aces on each side of the title.
-            Image("CardL1", -700, 10, 200, 280, White, "card/classic/44").Rotated(16),
-            Image("CardL2", -600, -10, 200, 280, White, "card/classic/47").Rotated(4),
-            Image("CardR1", 600, -10, 200, 280, White, "card/classic/45").Rotated(-4),
-            Image("CardR2", 700, 10, 200, 280, White, "card/classic/46").Rotated(-16),
+            // A fan of aces on each side of the title, high enough to leave the promotion panel clear.
+            Image("CardL1", -700, 70, 200, 280, White, "card/classic/44").Rotated(16),
+            Image("CardL2", -600, 50, 200, 280, White, "card/classic/47").Rotated(4),
+            Image("CardR1", 600, 50, 200, 280, White, "card/classic/45").Rotated(-4),
+            Image("CardR2", 700, 70, 200, 280, White, "card/classic/46").Rotated(-16),
             Text("Version", -930, -515, 400, 36, "Phiên bản 1.0", 24, [1f, 1f, 1f, 0.55f], TextAlign.Left));
 
     private static NodeLayout TopBar() =>
