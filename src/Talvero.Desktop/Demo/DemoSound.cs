@@ -14,24 +14,8 @@ internal static class DemoSound
 
     private static byte[] Wav(float seconds, Func<float, float> sample)
     {
-        var n = (int)(seconds * Rate);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8);
-        w.Write(36 + n * 2);
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(Rate);
-        w.Write(Rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(n * 2);
-        for (var i = 0; i < n; i++) w.Write((short)(Math.Clamp(sample(i / (float)Rate), -1f, 1f) * short.MaxValue));
-        w.Flush();
-        return ms.ToArray();
+        var samples = new float[(int)(seconds * Rate)];
+        for (var i = 0; i < samples.Length; i++) samples[i] = sample(i / (float)Rate);
+        return Talvero.Platform.WavWriter.Mono16(samples, Rate);
     }
 }

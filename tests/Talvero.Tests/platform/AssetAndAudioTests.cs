@@ -15,18 +15,7 @@ public sealed class AssetAndAudioTests : EngineTest
         return b;
     }
 
-    internal static byte[] Wav(float seconds, int rate = 44100)
-    {
-        var samples = (int)(seconds * rate);
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(samples * 2);
-        for (var i = 0; i < samples; i++) w.Write((short)0);
-        w.Flush();
-        return ms.ToArray();
-    }
+    internal static byte[] Wav(float seconds, int rate = 44100) => WavWriter.Silence(seconds, rate);
 
     [Fact]
     public void PicturesAndSoundsRegisterFromBytesAndMissingNamesAreNull()

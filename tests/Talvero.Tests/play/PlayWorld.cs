@@ -34,19 +34,7 @@ internal static class PlayWorld
     }
 
     /// <summary>A silent 16-bit mono PCM file of the given length.</summary>
-    public static byte[] Wav(float seconds)
-    {
-        const int rate = 8000;
-        int data = (int)(rate * seconds) * 2;
-        var b = new byte[44 + data];
-        void Put(int at, string s) => System.Text.Encoding.ASCII.GetBytes(s).CopyTo(b, at);
-        void I32(int at, int v) => BitConverter.GetBytes(v).CopyTo(b, at);
-        void I16(int at, short v) => BitConverter.GetBytes(v).CopyTo(b, at);
-        Put(0, "RIFF"); I32(4, 36 + data); Put(8, "WAVE");
-        Put(12, "fmt "); I32(16, 16); I16(20, 1); I16(22, 1); I32(24, rate); I32(28, rate * 2); I16(32, 2); I16(34, 16);
-        Put(36, "data"); I32(40, data);
-        return b;
-    }
+    public static byte[] Wav(float seconds) => WavWriter.Silence(seconds, 8000);
 
     public static IEnumerable<string> PictureNames(SceneLayout layout)
     {

@@ -87,28 +87,7 @@ internal sealed class TestBundles : IDisposable
     }
 
     /// <summary>A short silent 16-bit mono WAV.</summary>
-    public static byte[] Wav()
-    {
-        const int samples = 441;
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples * 2);
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(44100);
-        w.Write(44100 * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples * 2);
-        w.Write(new byte[samples * 2]);
-        w.Flush();
-        return stream.ToArray();
-    }
+    public static byte[] Wav() => WavWriter.Silence(0.01f);
 
     private static void AddPictures(BundleWriter into, SceneLayout layout, params BundleWriter[] packs)
     {

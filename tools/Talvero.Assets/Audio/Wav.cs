@@ -5,32 +5,7 @@ internal static class Wav
 {
     public const int Rate = 44100;
 
-    public static byte[] Encode(float[] samples)
-    {
-        var dataBytes = samples.Length * 2;
-        var bytes = new byte[44 + dataBytes];
-        var w = new BinaryWriter(new MemoryStream(bytes));
-        w.Write("RIFF"u8);
-        w.Write(36 + dataBytes);
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(16);
-        w.Write((short)1); // PCM
-        w.Write((short)1); // mono
-        w.Write(Rate);
-        w.Write(Rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(dataBytes);
-        foreach (var s in samples)
-        {
-            var v = Math.Clamp(s, -1f, 1f);
-            w.Write((short)MathF.Round(v * 32767f));
-        }
-        w.Flush();
-        return bytes;
-    }
+    public static byte[] Encode(float[] samples) => Talvero.Platform.WavWriter.Mono16(samples, Rate);
 
     /// <summary>Short ramps at both ends, so an effect never starts or stops with a click.</summary>
     public static float[] Fade(float[] samples, float inSeconds = 0.001f, float outSeconds = 0.015f)
