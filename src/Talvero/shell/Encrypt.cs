@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace KAD.UTILS;
@@ -19,26 +18,14 @@ public static class Encrypt
         KeyDecryptFile = Encoding.Unicode.GetBytes(_keyLarge);
     }
 
-    /// <summary>The scrambled file name of <paramref name="data"/> under <paramref name="key"/>.</summary>
-    public static string EncryptName(string key, string data) => HexXorName(key, data);
-
-    /// <summary>
-    /// Each UTF-16 unit of <paramref name="data"/> XOR the key unit at the same place (the key
-    /// repeats), written as lower-case hexadecimal of at least two digits.
-    /// </summary>
-    public static string HexXorName(string key, string data)
+    /// <summary>The scrambled file name of <paramref name="data"/> under <paramref name="key"/>: the store's scrambled-name form, under the name key alone.</summary>
+    public static string EncryptName(string key, string data)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(data);
         if (data.Length == 0) return "";
         if (key.Length == 0) throw new ArgumentException("the key of a scrambled name must not be empty", nameof(key));
-        var sb = new StringBuilder(data.Length * 2);
-        for (var i = 0; i < data.Length; i++)
-        {
-            var v = data[i] ^ key[i % key.Length];
-            sb.Append(v.ToString("x2", CultureInfo.InvariantCulture));
-        }
-        return sb.ToString();
+        return HexXorName.Of(key, data);
     }
 
     /// <summary>Reads the whole file and returns its unscrambled bytes.</summary>
