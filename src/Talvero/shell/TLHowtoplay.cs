@@ -68,13 +68,7 @@ public sealed class TLHowtoplay : ScreenObject
         if (_CountHowToPlayExit > 1) Time.TimeScale = 1f;
         if (_FlagCheckShow)
         {
-            SetFlagCheckFalse();
-            CloseblnHowToPlay();
-            Closebackgroundblack();
-            CloseHelpDialog();
-            // A closed help never keeps the clock stopped, however it got here.
-            Time.TimeScale = 1f;
-            _open = false;
+            Close();
         }
         else
         {
@@ -89,10 +83,16 @@ public sealed class TLHowtoplay : ScreenObject
     public void CloseHelp()
     {
         TLMainMenu.Click();
+        Close();
+    }
+
+    private void Close()
+    {
         SetFlagCheckFalse();
         CloseblnHowToPlay();
         Closebackgroundblack();
         CloseHelpDialog();
+        // A closed help never keeps the clock stopped, however it got here.
         Time.TimeScale = 1f;
         _open = false;
     }
