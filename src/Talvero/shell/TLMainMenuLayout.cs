@@ -22,8 +22,8 @@ public static class TLMainMenuLayout
         "• Chi cuối phải mạnh hơn hoặc bằng chi giữa, chi giữa phải mạnh hơn hoặc bằng chi đầu; " +
         "xếp sai là binh lủng và thua cả ván.\n" +
         "• Kéo một lá thả lên lá khác để đổi chỗ, hoặc chọn một cách xếp gợi ý, rồi bấm XONG.\n" +
-        "• Bộ mạnh từ thấp đến cao: mậu thầu, đôi, thú, sám cô, sảnh, thùng, cù lũ, tứ quý, thùng phá sảnh.\n" +
-        "• Có bài đặc biệt (ba sảnh, ba thùng, lục phé bôn, năm đôi một sám, đồng màu, sảnh rồng) là thắng trắng ngay.";
+        "• Bộ mạnh từ thấp đến cao: mậu thầu, đôi, thú, xám chi, sảnh, thùng, cù lũ, tứ quý, thùng phá sảnh.\n" +
+        "• Có bài đặc biệt (ba sảnh, ba thùng, lục phé bôn, năm đôi một xám, đồng màu, sảnh rồng) là thắng trắng ngay.";
 
     public const string ScoreText =
         "• Các chi được so lần lượt: chi đầu, chi giữa rồi chi cuối, với từng đối thủ.\n" +
