@@ -99,33 +99,33 @@ public class ArrangementBenchmarks
         var middle = new Collection(0UL);
         var front = new Collection(0UL);
         for (int a = 0; a < n; a++)
-        for (int b = a + 1; b < n; b++)
-        for (int d = b + 1; d < n; d++)
-        for (int e = d + 1; e < n; e++)
-        for (int f = e + 1; f < n; f++)
-        {
-            ulong backMask = c[a] | c[b] | c[d] | c[e] | c[f];
-            Set(back, backMask);
-            TLCardType backType = logic.CheckType5(back);
-            ulong backScore = TLUtils.CalcalationScore(back, backType);
-            ulong rest = cards & ~backMask;
-            int k = 0;
-            for (ulong m = rest; m != 0 && k < 8; m &= m - 1) r[k++] = m & (~m + 1);
-            for (int p = 0; p < k; p++)
-            for (int q = p + 1; q < k; q++)
-            for (int s = q + 1; s < k; s++)
-            {
-                ulong frontMask = r[p] | r[q] | r[s];
-                Set(middle, rest & ~frontMask);
-                Set(front, frontMask);
-                TLCardType middleType = logic.CheckType5(middle);
-                TLCardType frontType = logic.CheckType3(front);
-                ulong middleScore = TLUtils.CalcalationScore(middle, middleType);
-                ulong frontScore = TLUtils.CalcalationScore(front, frontType);
-                if (NotWeaker(backType, backScore, middleType, middleScore)
-                    && NotWeaker(middleType, middleScore, frontType, frontScore)) unbusted++;
-            }
-        }
+            for (int b = a + 1; b < n; b++)
+                for (int d = b + 1; d < n; d++)
+                    for (int e = d + 1; e < n; e++)
+                        for (int f = e + 1; f < n; f++)
+                        {
+                            ulong backMask = c[a] | c[b] | c[d] | c[e] | c[f];
+                            Set(back, backMask);
+                            TLCardType backType = logic.CheckType5(back);
+                            ulong backScore = TLUtils.CalcalationScore(back, backType);
+                            ulong rest = cards & ~backMask;
+                            int k = 0;
+                            for (ulong m = rest; m != 0 && k < 8; m &= m - 1) r[k++] = m & (~m + 1);
+                            for (int p = 0; p < k; p++)
+                                for (int q = p + 1; q < k; q++)
+                                    for (int s = q + 1; s < k; s++)
+                                    {
+                                        ulong frontMask = r[p] | r[q] | r[s];
+                                        Set(middle, rest & ~frontMask);
+                                        Set(front, frontMask);
+                                        TLCardType middleType = logic.CheckType5(middle);
+                                        TLCardType frontType = logic.CheckType3(front);
+                                        ulong middleScore = TLUtils.CalcalationScore(middle, middleType);
+                                        ulong frontScore = TLUtils.CalcalationScore(front, frontType);
+                                        if (NotWeaker(backType, backScore, middleType, middleScore)
+                                            && NotWeaker(middleType, middleScore, frontType, frontScore)) unbusted++;
+                                    }
+                        }
         return unbusted;
     }
 

@@ -18,7 +18,10 @@ public static class BenchScene
         {
             table.Children.Add(new NodeLayout
             {
-                Name = i.ToString(), Kind = "sprite", Picture = picture, SortingOrder = i % 7,
+                Name = i.ToString(),
+                Kind = "sprite",
+                Picture = picture,
+                SortingOrder = i % 7,
                 Position = [-8f + i % 12 * 1.45f, 3.5f - i / 12 * 1.8f, 0],
             });
         }
@@ -27,8 +30,12 @@ public static class BenchScene
         {
             canvas.Children.Add(new NodeLayout
             {
-                Name = i.ToString(), Kind = "text", Text = "Bạn đã nhận được 20k chips", FontSize = 28 + i % 4 * 6,
-                Position = [-600 + i % 4 * 400, 450 - i / 4 * 200, 0], Size = [380, 60],
+                Name = i.ToString(),
+                Kind = "text",
+                Text = "Bạn đã nhận được 20k chips",
+                FontSize = 28 + i % 4 * 6,
+                Position = [-600 + i % 4 * 400, 450 - i / 4 * 200, 0],
+                Size = [380, 60],
             });
         }
         return new SceneLayout { Name = "Bench", Roots = [table, canvas] };

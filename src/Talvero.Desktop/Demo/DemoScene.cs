@@ -31,8 +31,13 @@ internal static class DemoScene
         {
             hand.Children.Add(new NodeLayout
             {
-                Name = i.ToString(), Kind = "sprite", Picture = "demo/card", SortingOrder = i,
-                Position = [(i - 2) * 0.9f, -MathF.Abs(i - 2) * 0.15f, 0], Rotation = (2 - i) * 8f, Scale = [1.3f, 1.3f, 1],
+                Name = i.ToString(),
+                Kind = "sprite",
+                Picture = "demo/card",
+                SortingOrder = i,
+                Position = [(i - 2) * 0.9f, -MathF.Abs(i - 2) * 0.15f, 0],
+                Rotation = (2 - i) * 8f,
+                Scale = [1.3f, 1.3f, 1],
             });
         }
         var deck = new NodeLayout { Name = "Deck", Position = [-6.5f, 2.2f, 0] };
@@ -40,7 +45,11 @@ internal static class DemoScene
         {
             deck.Children.Add(new NodeLayout
             {
-                Name = i.ToString(), Kind = "sprite", Picture = "demo/back", SortingOrder = 10 + i, Position = [i * 0.04f, i * 0.04f, 0],
+                Name = i.ToString(),
+                Kind = "sprite",
+                Picture = "demo/back",
+                SortingOrder = 10 + i,
+                Position = [i * 0.04f, i * 0.04f, 0],
             });
         }
         return new SceneLayout

@@ -126,24 +126,24 @@ public partial class TLGameLogic : ScreenScoped<TLGameLogic>
         bool found = false;
         var hand = new Collection(0UL);
         for (int a = 0; a < n - 4; a++)
-        for (int b = a + 1; b < n - 3; b++)
-        for (int c = b + 1; c < n - 2; c++)
-        for (int d = c + 1; d < n - 1; d++)
-        for (int e = d + 1; e < n; e++)
-        {
-            ulong mask = masks[a] | masks[b] | masks[c] | masks[d] | masks[e];
-            hand.Remove(hand);
-            hand.Add(mask);
-            TLCardType type = logic.CheckType5(hand);
-            ulong score = TLUtils.CalcalationScore(hand, type);
-            if (!found || (ulong)type > (ulong)bestType || (type == bestType && score > bestScore))
-            {
-                found = true;
-                best = mask;
-                bestType = type;
-                bestScore = score;
-            }
-        }
+            for (int b = a + 1; b < n - 3; b++)
+                for (int c = b + 1; c < n - 2; c++)
+                    for (int d = c + 1; d < n - 1; d++)
+                        for (int e = d + 1; e < n; e++)
+                        {
+                            ulong mask = masks[a] | masks[b] | masks[c] | masks[d] | masks[e];
+                            hand.Remove(hand);
+                            hand.Add(mask);
+                            TLCardType type = logic.CheckType5(hand);
+                            ulong score = TLUtils.CalcalationScore(hand, type);
+                            if (!found || (ulong)type > (ulong)bestType || (type == bestType && score > bestScore))
+                            {
+                                found = true;
+                                best = mask;
+                                bestType = type;
+                                bestScore = score;
+                            }
+                        }
         return best;
     }
 }

@@ -20,13 +20,26 @@ public sealed class Controller
     {
         var rankText = new Dictionary<Rank, string>
         {
-            [Rank._2] = "2", [Rank._3] = "3", [Rank._4] = "4", [Rank._5] = "5", [Rank._6] = "6",
-            [Rank._7] = "7", [Rank._8] = "8", [Rank._9] = "9", [Rank._10] = "10",
-            [Rank._Jack] = "J", [Rank._Queen] = "Q", [Rank._King] = "K", [Rank._Ace] = "A",
+            [Rank._2] = "2",
+            [Rank._3] = "3",
+            [Rank._4] = "4",
+            [Rank._5] = "5",
+            [Rank._6] = "6",
+            [Rank._7] = "7",
+            [Rank._8] = "8",
+            [Rank._9] = "9",
+            [Rank._10] = "10",
+            [Rank._Jack] = "J",
+            [Rank._Queen] = "Q",
+            [Rank._King] = "K",
+            [Rank._Ace] = "A",
         };
         var suitText = new Dictionary<Suit, string>
         {
-            [Suit._Hearts] = "\u2665", [Suit._Diamonds] = "\u2666", [Suit._Clubs] = "\u2663", [Suit._Spade] = "\u2660",
+            [Suit._Hearts] = "\u2665",
+            [Suit._Diamonds] = "\u2666",
+            [Suit._Clubs] = "\u2663",
+            [Suit._Spade] = "\u2660",
         };
         for (int k = 0; k < 52; k++)
             _cardNames[k] = rankText[(Rank)(k / 4)] + suitText[(Suit)(k % 4)];

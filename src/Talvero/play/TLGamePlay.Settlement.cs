@@ -144,7 +144,7 @@ public partial class TLGamePlay
     public IEnumerator _CompareComplete()
     {
         var gm = TLGameManager.instance!;
-                mainPlayerCalPoint.SetActive(false);
+        mainPlayerCalPoint.SetActive(false);
         foreach (var g in setOfTotalPointPlayer) g.SetActive(false);
         foreach (var t in mainPlayerPointStage) t.SetActive(false);
         foreach (var t in mainPlayerTextStage) t.SetActive(true);

@@ -207,7 +207,7 @@ public partial class TLGamePlay : ScreenObject
     public void _AwakeWhileNotPlay()
     {
         var gm = TLGameManager.instance!;
-                float stake = gm._GetMoneyBetting();
+        float stake = gm._GetMoneyBetting();
         if (ChipOf(0) < 5 * stake)
         {
             PlayAds.Interstitial();
@@ -266,7 +266,7 @@ public partial class TLGamePlay : ScreenObject
     public void _StartWhenRun()
     {
         var gm = TLGameManager.instance!;
-                _ShowMoneyBet();
+        _ShowMoneyBet();
         var names = Config.KEY_NAME_BOT.KEY_LIST_NAME_BOT;
         SetLabel(NameBot[0], names[Safe(gm._GetNameBot_1(), names.Length)]);
         SetLabel(NameBot[1], names[Safe(gm._GetNameBot_2(), names.Length)]);

@@ -30,8 +30,15 @@ internal static class ShellLayoutKit
         float[]? color = null, TextAlign align = TextAlign.Center, bool wrap = false) =>
         new()
         {
-            Name = name, Kind = "text", Position = [x, y, 0], Size = [w, h], Text = text, FontSize = size,
-            Color = color ?? White, Align = align, Wrap = wrap,
+            Name = name,
+            Kind = "text",
+            Position = [x, y, 0],
+            Size = [w, h],
+            Text = text,
+            FontSize = size,
+            Color = color ?? White,
+            Align = align,
+            Wrap = wrap,
         };
 
     /// <summary>A button: a coloured (or pictured) rect with its children drawn on it.</summary>
@@ -39,7 +46,12 @@ internal static class ShellLayoutKit
         string? picture = null, params NodeLayout[] children) =>
         new()
         {
-            Name = name, Kind = "button", Position = [x, y, 0], Size = [w, h], Color = color ?? Gold, Picture = picture,
+            Name = name,
+            Kind = "button",
+            Position = [x, y, 0],
+            Size = [w, h],
+            Color = color ?? Gold,
+            Picture = picture,
             Children = [.. children],
         };
 

@@ -63,8 +63,19 @@ public sealed class ControllerTests : IDisposable
         TLController.Instance.Initialize();
         var expected = new Dictionary<Rank, int>
         {
-            [Rank._2] = 1, [Rank._3] = 2, [Rank._4] = 3, [Rank._5] = 4, [Rank._6] = 5, [Rank._7] = 6, [Rank._8] = 7,
-            [Rank._9] = 8, [Rank._10] = 9, [Rank._Jack] = 10, [Rank._Queen] = 11, [Rank._King] = 12, [Rank._Ace] = 13,
+            [Rank._2] = 1,
+            [Rank._3] = 2,
+            [Rank._4] = 3,
+            [Rank._5] = 4,
+            [Rank._6] = 5,
+            [Rank._7] = 6,
+            [Rank._8] = 7,
+            [Rank._9] = 8,
+            [Rank._10] = 9,
+            [Rank._Jack] = 10,
+            [Rank._Queen] = 11,
+            [Rank._King] = 12,
+            [Rank._Ace] = 13,
         };
         foreach (var (rank, value) in expected) Assert.Equal(value, Controller.Instance.GetRankValue(rank));
         foreach (Suit s in Enum.GetValues<Suit>()) Assert.Equal(0, Controller.Instance.GetSuitValue(s));

@@ -107,12 +107,21 @@ internal static class Replies
 {
     public static string AppInfo(string token, int code = 1) => JsonSerializer.Serialize(new
     {
-        Result = 1, Code = code, Token = token, GameName = "TALVERO", DevName = "SAMOLEX", Data = new { },
+        Result = 1,
+        Code = code,
+        Token = token,
+        GameName = "TALVERO",
+        DevName = "SAMOLEX",
+        Data = new { },
     });
 
     public static string PromoteList(string token, params (string Name, string Image, string Store)[] items) => JsonSerializer.Serialize(new
     {
-        Result = 1, Code = 1, Token = token, GameName = "TALVERO", DevName = "SAMOLEX",
+        Result = 1,
+        Code = 1,
+        Token = token,
+        GameName = "TALVERO",
+        DevName = "SAMOLEX",
         Data = new { Items = items.Select(i => new { GameName = i.Name, LinkImage = i.Image, LinkAndroid = i.Store }) },
     });
 

@@ -32,7 +32,9 @@ public sealed class PromotePanelTests : IDisposable
         string image = $"http://pics.example/{name}.png";
         _world.Promote[name] = new JSONPromoteItem
         {
-            GameName = name, LinkImage = image, LinkAndroid = store ?? $"https://store.example/{name}",
+            GameName = name,
+            LinkImage = image,
+            LinkAndroid = store ?? $"https://store.example/{name}",
             ImageData = ready ? new Picture(name, width, 10) : null,
         };
         _http.Answers[image] = (200, SamplePictures.Banner(width, 10, 1, 2, 3));

@@ -19,7 +19,11 @@ public sealed class WebConfigTests : IDisposable
     {
         StateServices.Device = new FixedDeviceFacts
         {
-            PackageId = "a.b.c", AppVersion = "1.2", DeviceId = "D", DeviceModel = "M", OperatingSystem = "S",
+            PackageId = "a.b.c",
+            AppVersion = "1.2",
+            DeviceId = "D",
+            DeviceModel = "M",
+            OperatingSystem = "S",
         };
 
         var config = WebConfig.Instance;

@@ -9,7 +9,11 @@ public sealed class DrawingTests : EngineTest
 {
     private static NodeLayout Sprite(string name, int order, float x = 0) => new()
     {
-        Name = name, Kind = "sprite", Picture = "card", SortingOrder = order, Position = [x, 0, 0],
+        Name = name,
+        Kind = "sprite",
+        Picture = "card",
+        SortingOrder = order,
+        Position = [x, 0, 0],
     };
 
     public DrawingTests()
@@ -46,7 +50,13 @@ public sealed class DrawingTests : EngineTest
     {
         Engine.LoadScene(Scene("S", new NodeLayout
         {
-            Name = "c", Kind = "sprite", Picture = "card", Position = [2, 1, 0], Scale = [1.5f, -1, 1], Rotation = 30, Color = [1, 0, 0, 0.5f],
+            Name = "c",
+            Kind = "sprite",
+            Picture = "card",
+            Position = [2, 1, 0],
+            Scale = [1.5f, -1, 1],
+            Rotation = 30,
+            Color = [1, 0, 0, 0.5f],
         }));
         Engine.Step();
         var c = Assert.Single(Backend.LastFrame.Commands);
@@ -110,7 +120,12 @@ public sealed class DrawingTests : EngineTest
     {
         Engine.LoadScene(Scene("S", Canvas(new NodeLayout
         {
-            Name = "T", Kind = "text", Text = "một hai ba bốn\nnăm", FontSize = 20, Size = [80, 200], Wrap = true,
+            Name = "T",
+            Kind = "text",
+            Text = "một hai ba bốn\nnăm",
+            FontSize = 20,
+            Size = [80, 200],
+            Wrap = true,
         })));
         Engine.Step();
         Assert.Equal(["một hai", "ba bốn", "năm"], Backend.LastFrame.Texts());

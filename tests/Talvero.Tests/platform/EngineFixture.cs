@@ -90,7 +90,11 @@ internal static class Layouts
 
     public static NodeLayout Button(string name, float x, float y, float w, float h) => new()
     {
-        Name = name, Kind = "button", Position = [x, y, 0], Size = [w, h], Color = [1, 1, 1, 1],
+        Name = name,
+        Kind = "button",
+        Position = [x, y, 0],
+        Size = [w, h],
+        Color = [1, 1, 1, 1],
     };
 
     public static NodeLayout Canvas(params NodeLayout[] children) => new() { Name = "Canvas", Kind = "canvas", Children = children.ToList() };

@@ -10,7 +10,13 @@ public sealed class LayoutTests : EngineTest
     private static SceneLayout Sample() => Scene("GamePlay",
         new NodeLayout
         {
-            Name = "Table", Position = [1, 2, 3], Scale = [2, 2, 1], Rotation = 45, Collider = true, Animator = true, Audio = true,
+            Name = "Table",
+            Position = [1, 2, 3],
+            Scale = [2, 2, 1],
+            Rotation = 45,
+            Collider = true,
+            Animator = true,
+            Audio = true,
             Children =
             [
                 new() { Name = "Deck", Kind = "sprite", Picture = "card/back/0", SortingOrder = 3, Color = [0.5f, 0.5f, 0.5f], Size = [1.4f, 2] },

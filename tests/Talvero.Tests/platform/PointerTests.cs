@@ -106,7 +106,13 @@ public sealed class PointerTests : EngineTest
     {
         NodeLayout Card(string name, float x, int order) => new()
         {
-            Name = name, Kind = "sprite", Position = [x, 0, 0], Size = [1.4f, 2f], Collider = true, SortingOrder = order, Objects = ["Probe"],
+            Name = name,
+            Kind = "sprite",
+            Position = [x, 0, 0],
+            Size = [1.4f, 2f],
+            Collider = true,
+            SortingOrder = order,
+            Objects = ["Probe"],
         };
         Engine.LoadScene(Scene("S",
             N("Table", Card("Low", 0, 5), Card("High", 0.5f, 7), Card("Hidden", 0, 9)),
@@ -146,7 +152,13 @@ public sealed class PointerTests : EngineTest
     {
         Engine.LoadScene(Scene("S", new NodeLayout
         {
-            Name = "Card", Kind = "sprite", Size = [1.4f, 2f], Scale = [0.5f, 0.5f, 1], Rotation = 90, Collider = true, Objects = ["Probe"],
+            Name = "Card",
+            Kind = "sprite",
+            Size = [1.4f, 2f],
+            Scale = [0.5f, 0.5f, 1],
+            Rotation = 90,
+            Collider = true,
+            Objects = ["Probe"],
         }));
         Engine.Step();
         Journal.Clear();

@@ -58,100 +58,100 @@ internal static class CardBacks
         {
             case 0:
             case 1:
-            {
-                using var p = Gfx.Stroke(line.WithAlpha(70), 1.4f);
-                for (var d = -400f; d < 400; d += 16)
                 {
-                    c.DrawLine(cx + d - 300, cy - 300, cx + d + 300, cy + 300, p);
-                    c.DrawLine(cx + d + 300, cy - 300, cx + d - 300, cy + 300, p);
-                }
-                using var dots = Gfx.Fill(line.WithAlpha(90));
-                for (var y = f.Top; y < f.Bottom + 16; y += 16)
-                    for (var x = f.Left; x < f.Right + 16; x += 16)
-                        c.DrawCircle(x + ((int)((y - f.Top) / 16) % 2 == 0 ? 0 : 8), y, 1.6f, dots);
-                break;
-            }
-            case 2:
-            {
-                using var p = Gfx.Stroke(line.WithAlpha(60), 1.3f);
-                for (var y = f.Top - 20; y < f.Bottom + 40; y += 28)
-                    for (var x = f.Left - 20; x < f.Right + 40; x += 28)
+                    using var p = Gfx.Stroke(line.WithAlpha(70), 1.4f);
+                    for (var d = -400f; d < 400; d += 16)
                     {
-                        c.DrawCircle(x, y, 14, p);
-                        c.DrawCircle(x + 14, y + 14, 14, p);
+                        c.DrawLine(cx + d - 300, cy - 300, cx + d + 300, cy + 300, p);
+                        c.DrawLine(cx + d + 300, cy - 300, cx + d - 300, cy + 300, p);
                     }
-                break;
-            }
+                    using var dots = Gfx.Fill(line.WithAlpha(90));
+                    for (var y = f.Top; y < f.Bottom + 16; y += 16)
+                        for (var x = f.Left; x < f.Right + 16; x += 16)
+                            c.DrawCircle(x + ((int)((y - f.Top) / 16) % 2 == 0 ? 0 : 8), y, 1.6f, dots);
+                    break;
+                }
+            case 2:
+                {
+                    using var p = Gfx.Stroke(line.WithAlpha(60), 1.3f);
+                    for (var y = f.Top - 20; y < f.Bottom + 40; y += 28)
+                        for (var x = f.Left - 20; x < f.Right + 40; x += 28)
+                        {
+                            c.DrawCircle(x, y, 14, p);
+                            c.DrawCircle(x + 14, y + 14, 14, p);
+                        }
+                    break;
+                }
             case 3:
-            {
-                using var p = Gfx.Stroke(line.WithAlpha(150), 1.2f);
-                for (var y = f.Top; y < f.Bottom + 40; y += 36)
-                    for (var x = f.Left; x < f.Right + 40; x += 36)
-                        for (var r = 6f; r <= 18; r += 6)
-                            c.DrawArc(new SKRect(x - r, y - r, x + r, y + r), 180, 180, false, p);
-                break;
-            }
+                {
+                    using var p = Gfx.Stroke(line.WithAlpha(150), 1.2f);
+                    for (var y = f.Top; y < f.Bottom + 40; y += 36)
+                        for (var x = f.Left; x < f.Right + 40; x += 36)
+                            for (var r = 6f; r <= 18; r += 6)
+                                c.DrawArc(new SKRect(x - r, y - r, x + r, y + r), 180, 180, false, p);
+                    break;
+                }
             case 4:
-            {
-                using var star = Gfx.Fill(line.WithAlpha(110));
-                var rng = new Rng(4242);
-                for (var i = 0; i < 70; i++)
                 {
-                    using var s = Gfx.Star(rng.Range(f.Left, f.Right), rng.Range(f.Top, f.Bottom), rng.Range(3, 7), 1.4f, 5);
-                    c.DrawPath(s, star);
+                    using var star = Gfx.Fill(line.WithAlpha(110));
+                    var rng = new Rng(4242);
+                    for (var i = 0; i < 70; i++)
+                    {
+                        using var s = Gfx.Star(rng.Range(f.Left, f.Right), rng.Range(f.Top, f.Bottom), rng.Range(3, 7), 1.4f, 5);
+                        c.DrawPath(s, star);
+                    }
+                    using var p = Gfx.Stroke(line.WithAlpha(40), 1);
+                    for (var y = f.Top; y < f.Bottom; y += 10) c.DrawLine(f.Left, y, f.Right, y, p);
+                    break;
                 }
-                using var p = Gfx.Stroke(line.WithAlpha(40), 1);
-                for (var y = f.Top; y < f.Bottom; y += 10) c.DrawLine(f.Left, y, f.Right, y, p);
-                break;
-            }
             case 5:
-            {
-                using var p = Gfx.Stroke(line.WithAlpha(80), 1.6f);
-                for (var y = f.Top - 10; y < f.Bottom + 20; y += 14)
                 {
-                    using var wave = new SKPathBuilder();
-                    wave.MoveTo(f.Left - 10, y);
-                    for (var x = f.Left - 10; x < f.Right + 20; x += 20)
-                        wave.QuadTo(x + 5, y - 7, x + 10, y);
-                    c.DrawPath(wave, p);
+                    using var p = Gfx.Stroke(line.WithAlpha(80), 1.6f);
+                    for (var y = f.Top - 10; y < f.Bottom + 20; y += 14)
+                    {
+                        using var wave = new SKPathBuilder();
+                        wave.MoveTo(f.Left - 10, y);
+                        for (var x = f.Left - 10; x < f.Right + 20; x += 20)
+                            wave.QuadTo(x + 5, y - 7, x + 10, y);
+                        c.DrawPath(wave, p);
+                    }
+                    break;
                 }
-                break;
-            }
             case 6:
-            {
-                using var p = Gfx.Stroke(line.WithAlpha(45), 1);
-                for (var x = f.Left; x < f.Right; x += 8) c.DrawLine(x, f.Top, x, f.Bottom, p);
-                for (var y = f.Top; y < f.Bottom; y += 8) c.DrawLine(f.Left, y, f.Right, y, p);
-                using var ring = Gfx.Stroke(line.WithAlpha(90), 1.5f);
-                for (var r = 70f; r < 260; r += 14) c.DrawCircle(cx, cy, r, ring);
-                break;
-            }
-            case 7:
-            {
-                using var sq = Gfx.Fill(line.WithAlpha(34));
-                for (var y = 0; y * 18 < f.Height + 18; y++)
-                    for (var x = 0; x * 18 < f.Width + 18; x++)
-                        if ((x + y) % 2 == 0) c.DrawRect(f.Left + x * 18, f.Top + y * 18, 18, 18, sq);
-                using var p = Gfx.Stroke(line.WithAlpha(70), 1);
-                for (var y = f.Top; y < f.Bottom; y += 18) c.DrawLine(f.Left, y + 9, f.Right, y + 9, p);
-                break;
-            }
-            default:
-            {
-                using var ray = Gfx.Fill(line.WithAlpha(70));
-                for (var i = 0; i < 36; i++)
                 {
-                    var a0 = i * MathF.PI / 18;
-                    var a1 = a0 + MathF.PI / 36;
-                    using var tri = new SKPathBuilder();
-                    tri.MoveTo(cx, cy);
-                    tri.LineTo(cx + 400 * MathF.Cos(a0), cy + 400 * MathF.Sin(a0));
-                    tri.LineTo(cx + 400 * MathF.Cos(a1), cy + 400 * MathF.Sin(a1));
-                    tri.Close();
-                    c.DrawPath(tri, ray);
+                    using var p = Gfx.Stroke(line.WithAlpha(45), 1);
+                    for (var x = f.Left; x < f.Right; x += 8) c.DrawLine(x, f.Top, x, f.Bottom, p);
+                    for (var y = f.Top; y < f.Bottom; y += 8) c.DrawLine(f.Left, y, f.Right, y, p);
+                    using var ring = Gfx.Stroke(line.WithAlpha(90), 1.5f);
+                    for (var r = 70f; r < 260; r += 14) c.DrawCircle(cx, cy, r, ring);
+                    break;
                 }
-                break;
-            }
+            case 7:
+                {
+                    using var sq = Gfx.Fill(line.WithAlpha(34));
+                    for (var y = 0; y * 18 < f.Height + 18; y++)
+                        for (var x = 0; x * 18 < f.Width + 18; x++)
+                            if ((x + y) % 2 == 0) c.DrawRect(f.Left + x * 18, f.Top + y * 18, 18, 18, sq);
+                    using var p = Gfx.Stroke(line.WithAlpha(70), 1);
+                    for (var y = f.Top; y < f.Bottom; y += 18) c.DrawLine(f.Left, y + 9, f.Right, y + 9, p);
+                    break;
+                }
+            default:
+                {
+                    using var ray = Gfx.Fill(line.WithAlpha(70));
+                    for (var i = 0; i < 36; i++)
+                    {
+                        var a0 = i * MathF.PI / 18;
+                        var a1 = a0 + MathF.PI / 36;
+                        using var tri = new SKPathBuilder();
+                        tri.MoveTo(cx, cy);
+                        tri.LineTo(cx + 400 * MathF.Cos(a0), cy + 400 * MathF.Sin(a0));
+                        tri.LineTo(cx + 400 * MathF.Cos(a1), cy + 400 * MathF.Sin(a1));
+                        tri.Close();
+                        c.DrawPath(tri, ray);
+                    }
+                    break;
+                }
         }
     }
 

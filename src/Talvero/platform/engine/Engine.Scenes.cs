@@ -135,12 +135,12 @@ public sealed partial class Engine
                 n.CanvasOrder = l.SortingOrder;
                 break;
             case "sprite":
-            {
-                var s = n.AddSprite(picture);
-                s.Color = color;
-                s.SortingOrder = l.SortingOrder;
-                break;
-            }
+                {
+                    var s = n.AddSprite(picture);
+                    s.Color = color;
+                    s.SortingOrder = l.SortingOrder;
+                    break;
+                }
             case "image":
                 n.AddImage(picture).Color = color;
                 break;

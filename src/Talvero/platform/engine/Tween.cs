@@ -116,11 +116,11 @@ public sealed class Tween
             case Ease.OutCubic: { var u = t - 1; return u * u * u + 1; }
             case Ease.InOutCubic: return t < 0.5f ? 4 * t * t * t : 1 + 4 * (t - 1) * (t - 1) * (t - 1);
             case Ease.OutBack:
-            {
-                const float c1 = 1.70158f, c3 = c1 + 1;
-                var u = t - 1;
-                return 1 + c3 * u * u * u + c1 * u * u;
-            }
+                {
+                    const float c1 = 1.70158f, c3 = c1 + 1;
+                    var u = t - 1;
+                    return 1 + c3 * u * u * u + c1 * u * u;
+                }
             case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1) / 2;
             default: return t;
         }
