@@ -6,7 +6,11 @@ namespace Talvero.Platform;
 /// </summary>
 public static class Services
 {
-    public static IRandomSource Random { get; set; } = new SystemRandomSource();
+    public static IRandomSource Random
+    {
+        get => SharedRandom.Source;
+        set => SharedRandom.Source = value;
+    }
 
     public static IClock Clock { get; set; } = new SystemClock();
 

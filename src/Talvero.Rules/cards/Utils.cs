@@ -44,7 +44,7 @@ public class Utils
     /// </summary>
     public static List<T> Randomize<T>(List<T> list)
     {
-        var random = Services.Random;
+        var random = SharedRandom.Source;
         var result = new List<T>(list.Count);
         while (list.Count > 0)
         {

@@ -51,7 +51,7 @@ public partial class TLGameLogic
                 break;
             case 4:
                 // Drawn before any placement, and only for four pairs.
-                int r = Services.Random.Range(0, 2);
+                int r = SharedRandom.Source.Range(0, 2);
                 placing.Place(Hand.Back, highest: true);
                 placing.Place(Hand.Back, highest: false);
                 placing.Place(Hand.Middle, highest: true);
