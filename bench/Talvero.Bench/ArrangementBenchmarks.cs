@@ -30,7 +30,7 @@ public class ArrangementBenchmarks
     private const int HandCount = 128;
     private const ulong FullDeck = 0xFFFFFFFFFFFFFUL;
 
-    private readonly TLGameLogic _logic = new();
+    private TLGameLogic _logic = null!;
     private Collection[] _hands = [];
     private Collection _fourPairs = null!;
     private Collection _twelveHearts = null!;
@@ -39,7 +39,7 @@ public class ArrangementBenchmarks
     public void Setup()
     {
         TLController.Instance.Initialize();
-        Services.Random = new SystemRandomSource(1);
+        _logic = new TLGameLogic(new SystemRandomSource(1));
         var shuffle = new Random(2026);
         int[] deck = Enumerable.Range(0, 52).ToArray();
         _hands = new Collection[HandCount];

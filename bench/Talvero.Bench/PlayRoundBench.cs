@@ -46,7 +46,7 @@ public class PlayRoundBench
         gm._SetPlaying(1);
         if (gm._GetCardSaving().Length == 0)
         {
-            var save = new TLGamePlay.CardSave(new Deck().GetCards(52)) { moneyBet = 100f };
+            var save = new TLGamePlay.CardSave(new Deck(Services.Random).GetCards(52)) { moneyBet = 100f };
             gm._SetCardSaving(save.ToJson());
         }
         _engine.LoadScene(TLGamePlayLayout.SceneName);

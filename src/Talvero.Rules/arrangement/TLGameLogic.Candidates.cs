@@ -1,4 +1,5 @@
 using KAD.CORE;
+using Talvero.Platform;
 
 namespace KAD.TALVERO;
 
@@ -6,7 +7,7 @@ namespace KAD.TALVERO;
 // makes stages of them, the opponents' choice only keeps the best.
 public partial class TLGameLogic
 {
-    private static void GenerateCandidates(ulong cards, CandidateSink sink)
+    private static void GenerateCandidates(ulong cards, CandidateSink sink, IRandomSource random)
     {
         TLLogic logic = TLLogic.Instance;
 
@@ -24,7 +25,7 @@ public partial class TLGameLogic
         List<ulong> triples = TLLogic.TripleMasks(cards);
         bool noTriple = triples.Count == 0;
         StageFromTriples(cards, triples, sink);
-        if (noTriple) StageFromPairs(cards, TLLogic.PairMasks(cards), sink);
+        if (noTriple) StageFromPairs(cards, TLLogic.PairMasks(cards), sink, random);
     }
 
     private abstract class CandidateSink

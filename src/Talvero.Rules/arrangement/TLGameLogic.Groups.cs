@@ -17,7 +17,7 @@ public partial class TLGameLogic
     internal List<Stage> _GetStageFromPairs(Collection col13)
     {
         var sink = new StageListSink(checkOrder: false);
-        StageFromPairs(col13.Mask, TLLogic.PairMasks(col13.Mask), sink);
+        StageFromPairs(col13.Mask, TLLogic.PairMasks(col13.Mask), sink, _random);
         return sink.Stages;
     }
 
@@ -39,7 +39,7 @@ public partial class TLGameLogic
         placing.DealInto(sink);
     }
 
-    private static void StageFromPairs(ulong cards, List<ulong> pairs, CandidateSink sink)
+    private static void StageFromPairs(ulong cards, List<ulong> pairs, CandidateSink sink, IRandomSource random)
     {
         var placing = new GroupPlacement(cards, pairs, TLCardType.Pair);
         switch (pairs.Count)
@@ -51,7 +51,7 @@ public partial class TLGameLogic
                 break;
             case 4:
                 // Drawn before any placement, and only for four pairs.
-                int r = SharedRandom.Source.Range(0, 2);
+                int r = random.Range(0, 2);
                 placing.Place(Hand.Back, highest: true);
                 placing.Place(Hand.Back, highest: false);
                 placing.Place(Hand.Middle, highest: true);

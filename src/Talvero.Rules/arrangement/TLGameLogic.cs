@@ -1,4 +1,5 @@
 using KAD.CORE;
+using Talvero.Platform;
 
 namespace KAD.TALVERO;
 
@@ -23,6 +24,12 @@ public partial class TLGameLogic : ScreenScoped<TLGameLogic>
         [TLCardType.StraightFlush] = 72463.76f,
     };
 
+    // The pairs recipe draws between two placements of four pairs.
+    private readonly IRandomSource _random;
+
+    /// <summary>A search that draws its one chance (the placement of four pairs) from <paramref name="random"/>.</summary>
+    public TLGameLogic(IRandomSource random) => _random = random;
+
     /// <summary>
     /// Every candidate arrangement of the 13 cards, in the fixed recipe order; the ones that
     /// break back ≥ middle ≥ front are emptied where they stand. Any other count of cards
@@ -35,7 +42,7 @@ public partial class TLGameLogic : ScreenScoped<TLGameLogic>
         EvaluatorStartup.Ensure();
 
         var sink = new StageListSink(checkOrder: true);
-        GenerateCandidates(col13.Mask, sink);
+        GenerateCandidates(col13.Mask, sink, _random);
         return sink.Stages;
     }
 
@@ -51,7 +58,7 @@ public partial class TLGameLogic : ScreenScoped<TLGameLogic>
         // The same candidates and the same choice as picking from _AllKindStage, without
         // making a stage of every candidate.
         var best = new BestSink();
-        GenerateCandidates(col13.Mask, best);
+        GenerateCandidates(col13.Mask, best, _random);
         if (best.Found) return new Stage(best.Back, best.Middle, best.Front);
 
         // Some hands leave every recipe busted; an opponent must still hold three hands.

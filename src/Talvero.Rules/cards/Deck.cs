@@ -1,3 +1,5 @@
+using Talvero.Platform;
+
 namespace KAD.CORE;
 
 /// <summary>The 52-card deck; deals take cards from the front.</summary>
@@ -5,9 +7,15 @@ public sealed class Deck
 {
     private const ulong FullDeck = 0xFFFFFFFFFFFFFUL;
 
+    private readonly IRandomSource _random;
     private List<Card> _cards = new();
 
-    public Deck() => Reset();
+    /// <summary>A shuffled deck that draws every shuffle from <paramref name="random"/>.</summary>
+    public Deck(IRandomSource random)
+    {
+        _random = random;
+        Reset();
+    }
 
     /// <summary>Cards still in the deck.</summary>
     public int Count => _cards.Count;
@@ -19,7 +27,7 @@ public sealed class Deck
         Shuffle();
     }
 
-    public void Shuffle() => _cards = Utils.Randomize(_cards);
+    public void Shuffle() => _cards = Utils.Randomize(_cards, _random);
 
     /// <summary>
     /// The first count cards, removed from the deck. When fewer remain, or count is negative,

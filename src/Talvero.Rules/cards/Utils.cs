@@ -39,12 +39,9 @@ public class Utils
         return result;
     }
 
-    /// <summary>
-    /// The items in random order, drawn from the shared random source; the argument is left empty.
-    /// </summary>
-    public static List<T> Randomize<T>(List<T> list)
+    /// <summary>The items in random order, drawn from <paramref name="random"/>; the argument is left empty.</summary>
+    public static List<T> Randomize<T>(List<T> list, IRandomSource random)
     {
-        var random = SharedRandom.Source;
         var result = new List<T>(list.Count);
         while (list.Count > 0)
         {

@@ -6,11 +6,8 @@ namespace Talvero.Platform;
 /// </summary>
 public static class Services
 {
-    public static IRandomSource Random
-    {
-        get => SharedRandom.Source;
-        set => SharedRandom.Source = value;
-    }
+    /// <summary>The one shared random source: the game hands it to the deck and the search.</summary>
+    public static IRandomSource Random { get; set; } = new SystemRandomSource();
 
     public static IClock Clock { get; set; } = new SystemClock();
 

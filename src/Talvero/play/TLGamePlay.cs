@@ -46,7 +46,7 @@ public partial class TLGamePlay : ScreenObject
 
     public TLGamePlay()
     {
-        deck = new Deck();
+        deck = new Deck(Services.Random);
         card = new List<Card>();
         stages = new TLGameLogic.Stage[4];
         _Positions = new System.Numerics.Vector3[13];
@@ -142,7 +142,7 @@ public partial class TLGamePlay : ScreenObject
     protected override void Awake()
     {
         _MakeInstance();
-        _logic = new TLGameLogic();
+        _logic = new TLGameLogic(Services.Random);
         _score = new TLScoreCard();
         _sort = new TLSortCard();
         BindLayout();

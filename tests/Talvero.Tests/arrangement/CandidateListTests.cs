@@ -6,13 +6,11 @@ using static Talvero.Tests.Arrangement.Notation;
 namespace Talvero.Tests.Arrangement;
 
 [Collection("Game")]
-public sealed class CandidateListTests : IDisposable
+public sealed class CandidateListTests
 {
-    private readonly TLGameLogic _logic = new();
+    private readonly TLGameLogic _logic = new(new SystemRandomSource(0));
 
     public CandidateListTests() => Start();
-
-    public void Dispose() => Services.Reset();
 
     [Fact]
     public void A_lone_triple_without_made_hands_leaves_only_the_emptied_triples_stage()
@@ -41,18 +39,19 @@ public sealed class CandidateListTests : IDisposable
     {
         // A straight flush is also a flush and a straight: its back comes from three recipes.
         var cards = Of("5♥ 6♥ 7♥ 8♥ 9♥ 2♥ 9♠ Q♣ K♦ K♠ 3♣ 4♦ J♠");
-        Services.Random = new FixedRandom(0);
+        // Both the recipes and the list draw 0 for four pairs.
+        var logic = new TLGameLogic(new FixedRandom(0));
         var expected = new List<TLGameLogic.Stage>();
-        expected.AddRange(_logic._GetStageFromStraightFlush(cards));
+        expected.AddRange(logic._GetStageFromStraightFlush(cards));
         int straightFlushes = expected.Count;
-        expected.AddRange(_logic._GetStageFromFourOfAKind(cards));
-        expected.AddRange(_logic._GetStageFromFullHouse(cards));
-        expected.AddRange(_logic._GetStageFromFlush(cards));
-        expected.AddRange(_logic._GetStageFromStaight(cards));
-        expected.AddRange(_logic._GetStageFromTriples(cards));
-        expected.AddRange(_logic._GetStageFromPairs(cards));
+        expected.AddRange(logic._GetStageFromFourOfAKind(cards));
+        expected.AddRange(logic._GetStageFromFullHouse(cards));
+        expected.AddRange(logic._GetStageFromFlush(cards));
+        expected.AddRange(logic._GetStageFromStaight(cards));
+        expected.AddRange(logic._GetStageFromTriples(cards));
+        expected.AddRange(logic._GetStageFromPairs(cards));
 
-        var list = _logic._AllKindStage(cards);
+        var list = logic._AllKindStage(cards);
 
         Assert.Equal(expected.Count, list.Count);
         for (int i = 0; i < list.Count; i++)
@@ -123,20 +122,20 @@ public sealed class CandidateListTests : IDisposable
     [Fact]
     public void Only_one_play_screen_object_is_the_instance_at_a_time()
     {
-        OneInstanceAtATime<TLGameLogic>();
-        OneInstanceAtATime<TLScoreCard>();
-        OneInstanceAtATime<TLSortCard>();
+        OneInstanceAtATime(() => new TLGameLogic(new SystemRandomSource(0)));
+        OneInstanceAtATime(() => new TLScoreCard());
+        OneInstanceAtATime(() => new TLSortCard());
     }
 
-    private static void OneInstanceAtATime<T>() where T : ScreenScoped<T>, new()
+    private static void OneInstanceAtATime<T>(Func<T> make) where T : ScreenScoped<T>
     {
         ScreenScoped<T>.instance?._LeaveScreen();
-        var first = new T();
-        var second = new T();
+        var first = make();
+        var second = make();
         Assert.Same(first, ScreenScoped<T>.instance);
 
         first._LeaveScreen();
-        var next = new T();
+        var next = make();
         Assert.Same(next, ScreenScoped<T>.instance);
         Assert.NotSame(second, ScreenScoped<T>.instance);
     }

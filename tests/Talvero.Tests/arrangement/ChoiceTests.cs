@@ -1,4 +1,5 @@
 using KAD.TALVERO;
+using Talvero.Platform;
 using static Talvero.Tests.Arrangement.Notation;
 
 namespace Talvero.Tests.Arrangement;
@@ -90,7 +91,7 @@ public class ChoiceTests
     [Fact]
     public void A_hand_that_leaves_every_candidate_busted_still_gets_an_unbusted_split()
     {
-        var logic = new TLGameLogic();
+        var logic = new TLGameLogic(new SystemRandomSource(0));
         var cards = Of("7♠ 7♣ 7♦ 3♠ 8♠ Q♠ 4♣ 9♣ K♣ 6♦ J♦ A♦ 2♥");
 
         Assert.All(logic._AllKindStage(cards), s => Assert.True(s._IsNull()));
@@ -107,7 +108,7 @@ public class ChoiceTests
     [InlineData("7♠ 7♣ 7♦ 3♠ 8♠ Q♠ 4♣ 9♣ K♣ 6♦ J♦ A♦ 2♥ 2♠")]
     public void Other_counts_of_cards_give_no_candidates_and_an_empty_choice(string cards)
     {
-        var logic = new TLGameLogic();
+        var logic = new TLGameLogic(new SystemRandomSource(0));
         Assert.Empty(logic._AllKindStage(Of(cards)));
         var stage = logic._AIGetStageMax(Of(cards));
         Assert.Equal((0, 0, 0), (stage.back.Size, stage.middle.Size, stage.front.Size));
@@ -116,7 +117,7 @@ public class ChoiceTests
     [Fact]
     public void Twelve_cards_and_a_bit_that_stands_for_no_card_are_not_thirteen_cards()
     {
-        var logic = new TLGameLogic();
+        var logic = new TLGameLogic(new SystemRandomSource(0));
         var ghost = new KAD.CORE.Collection(Mask("7♠ 7♣ 7♦ 3♠ 8♠ Q♠ 4♣ 9♣ K♣ 6♦ J♦ A♦") | 1UL << 60);
         Assert.Empty(logic._AllKindStage(ghost));
         Assert.True(logic._AIGetStageMax(ghost)._IsNull());

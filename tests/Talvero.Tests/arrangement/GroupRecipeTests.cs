@@ -5,13 +5,9 @@ using static Talvero.Tests.Arrangement.Notation;
 namespace Talvero.Tests.Arrangement;
 
 [Collection("Game")]
-public sealed class GroupRecipeTests : IDisposable
+public sealed class GroupRecipeTests
 {
-    private readonly TLGameLogic _logic = new();
-
     public GroupRecipeTests() => Start();
-
-    public void Dispose() => Services.Reset();
 
     // draw: the value the random source gives, or -1 for a row that must not depend on it.
     [Theory]
@@ -37,10 +33,10 @@ public sealed class GroupRecipeTests : IDisposable
         foreach (int value in draw < 0 ? [0, 1] : new[] { draw })
         {
             var random = new FixedRandom(value);
-            Services.Random = random;
+            var logic = new TLGameLogic(random);
             var hand = Of(cards);
 
-            var stages = recipe == "triples" ? _logic._GetStageFromTriples(hand) : _logic._GetStageFromPairs(hand);
+            var stages = recipe == "triples" ? logic._GetStageFromTriples(hand) : logic._GetStageFromPairs(hand);
 
             var stage = Assert.Single(stages);
             Assert.Equal(Canonical(back, middle, front), Text(stage));
@@ -76,21 +72,20 @@ public sealed class GroupRecipeTests : IDisposable
         var hand = Of("5♣ 5♦ 9♠ 9♥ K♠ K♥ 2♠ 2♥ 3♠ 7♣ 8♥ J♦ Q♣");
         foreach (int value in new[] { 0, 1 })
         {
-            Services.Random = new FixedRandom(value);
-            var stage = _logic._GetStageFromPairs(hand)[0];
+            var stage = new TLGameLogic(new FixedRandom(value))._GetStageFromPairs(hand)[0];
             Assert.Equal((5, 5, 3), (stage.back.Size, stage.middle.Size, stage.front.Size));
             Assert.Equal(hand.Mask, stage.back.Mask | stage.middle.Mask | stage.front.Mask);
         }
     }
 
     [Fact]
-    public void Four_pairs_draw_from_the_shared_seeded_source()
+    public void Four_pairs_draw_from_the_seeded_source_the_search_was_given()
     {
         var hand = Of("5♣ 5♦ 9♠ 9♥ K♠ K♥ 2♠ 2♥ 3♠ 7♣ 8♥ J♦ Q♣");
         string Run(int seed)
         {
-            Services.Random = new SystemRandomSource(seed);
-            return string.Join(" / ", Enumerable.Range(0, 8).Select(_ => Text(_logic._GetStageFromPairs(hand)[0])));
+            var logic = new TLGameLogic(new SystemRandomSource(seed));
+            return string.Join(" / ", Enumerable.Range(0, 8).Select(_ => Text(logic._GetStageFromPairs(hand)[0])));
         }
 
         Assert.Equal(Run(7), Run(7));

@@ -1,5 +1,6 @@
 using KAD.CORE;
 using KAD.TALVERO;
+using Talvero.Platform;
 using static Talvero.Tests.Arrangement.Notation;
 
 namespace Talvero.Tests.Arrangement;
@@ -7,7 +8,7 @@ namespace Talvero.Tests.Arrangement;
 [Collection("Game")]
 public class MadeBackRecipeTests
 {
-    private readonly TLGameLogic _logic = new();
+    private readonly TLGameLogic _logic = new(new SystemRandomSource(0));
 
     public MadeBackRecipeTests() => Start();
 

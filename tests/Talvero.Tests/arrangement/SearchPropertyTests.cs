@@ -6,16 +6,13 @@ using Talvero.Platform;
 namespace Talvero.Tests.Arrangement;
 
 [Collection("Game")]
-public sealed class SearchPropertyTests : IDisposable
+public sealed class SearchPropertyTests
 {
     public SearchPropertyTests() => Notation.Start();
-
-    public void Dispose() => Services.Reset();
 
     [Fact]
     public void Over_random_deals_every_candidate_and_every_choice_is_a_whole_unbusted_split()
     {
-        var logic = new TLGameLogic();
         var shuffle = new Random(20261226);
         int[] deck = Enumerable.Range(0, 52).ToArray();
         int deals = 2000, emptied = 0, offered = 0;
@@ -32,8 +29,7 @@ public sealed class SearchPropertyTests : IDisposable
                 int seed = deal * 4 + seat;
 
                 // The same draws for both calls, so the choice can be checked against the list.
-                Services.Random = new SystemRandomSource(seed);
-                var list = logic._AllKindStage(cards);
+                var list = new TLGameLogic(new SystemRandomSource(seed))._AllKindStage(cards);
                 Assert.Equal(mask, cards.Mask);
 
                 TLGameLogic.Stage? expected = null;
@@ -56,8 +52,7 @@ public sealed class SearchPropertyTests : IDisposable
                     }
                 }
 
-                Services.Random = new SystemRandomSource(seed);
-                var chosen = logic._AIGetStageMax(cards);
+                var chosen = new TLGameLogic(new SystemRandomSource(seed))._AIGetStageMax(cards);
                 Assert.Equal(mask, cards.Mask);
                 AssertWholeUnbustedSplit(chosen, mask, hand);
                 // The choice runs without building the list; it must pick what the list offers.

@@ -4,16 +4,14 @@ using Talvero.Platform;
 namespace Talvero.Tests.Cards;
 
 [Collection("Game")]
-public sealed class DeckTests : IDisposable
+public sealed class DeckTests
 {
-    public DeckTests() => Services.Random = new SystemRandomSource(1234);
-
-    public void Dispose() => Services.Reset();
+    private readonly IRandomSource _random = new SystemRandomSource(1234);
 
     [Fact]
     public void NewDeckHoldsEveryCardOnce()
     {
-        var deck = new Deck();
+        var deck = new Deck(_random);
         Assert.Equal(52, deck.Count);
         var all = deck.GetCards(52);
         Assert.Equal(52, all.Count);
@@ -25,11 +23,9 @@ public sealed class DeckTests : IDisposable
     [Fact]
     public void DealsTakeFromTheFrontInDeckOrder()
     {
-        Services.Random = new SystemRandomSource(7);
-        var whole = new Deck().GetCards(52).Select(c => c.Index).ToList();
+        var whole = new Deck(new SystemRandomSource(7)).GetCards(52).Select(c => c.Index).ToList();
 
-        Services.Random = new SystemRandomSource(7);
-        var deck = new Deck();
+        var deck = new Deck(new SystemRandomSource(7));
         var first = deck.GetCards(13);
         var rest = deck.GetCards(39);
         Assert.Equal(whole, first.Concat(rest).Select(c => c.Index));
@@ -42,7 +38,7 @@ public sealed class DeckTests : IDisposable
     [InlineData(53)]
     public void OddCountsGiveNothingAndLeaveTheDeck(int count)
     {
-        var deck = new Deck();
+        var deck = new Deck(_random);
         Assert.Empty(deck.GetCards(count));
         Assert.Equal(52, deck.Count);
 
@@ -54,7 +50,7 @@ public sealed class DeckTests : IDisposable
     [Fact]
     public void ResetGivesAFreshShuffledDeck()
     {
-        var deck = new Deck();
+        var deck = new Deck(_random);
         deck.GetCards(40);
         deck.Reset();
         Assert.Equal(52, deck.Count);
@@ -69,10 +65,8 @@ public sealed class DeckTests : IDisposable
     [Fact]
     public void ShuffleFollowsTheSeededSource()
     {
-        Services.Random = new SystemRandomSource(99);
-        var a = new Deck().GetCards(52).Select(c => c.Index).ToList();
-        Services.Random = new SystemRandomSource(99);
-        var b = new Deck().GetCards(52).Select(c => c.Index).ToList();
+        var a = new Deck(new SystemRandomSource(99)).GetCards(52).Select(c => c.Index).ToList();
+        var b = new Deck(new SystemRandomSource(99)).GetCards(52).Select(c => c.Index).ToList();
         Assert.Equal(a, b);
     }
 
@@ -80,27 +74,25 @@ public sealed class DeckTests : IDisposable
     public void RandomizeEmptiesItsArgumentAndKeepsEveryItem()
     {
         var items = Enumerable.Range(0, 100).ToList();
-        var shuffled = Utils.Randomize(items);
+        var shuffled = Utils.Randomize(items, _random);
         Assert.Empty(items);
         Assert.Equal(Enumerable.Range(0, 100), shuffled.Order());
-        Assert.Empty(Utils.Randomize(new List<string>()));
+        Assert.Empty(Utils.Randomize(new List<string>(), _random));
     }
 
     [Fact]
     public void RandomizeDrawsPositionsFromTheSource()
     {
         // Always drawing the last position reverses the list.
-        Services.Random = new ScriptedRandom(count => count - 1);
-        Assert.Equal(new[] { 'c', 'b', 'a' }, Utils.Randomize(new List<char> { 'a', 'b', 'c' }));
-        Services.Random = new ScriptedRandom(_ => 0);
-        Assert.Equal(new[] { 'a', 'b', 'c' }, Utils.Randomize(new List<char> { 'a', 'b', 'c' }));
+        Assert.Equal(new[] { 'c', 'b', 'a' }, Utils.Randomize(new List<char> { 'a', 'b', 'c' }, new ScriptedRandom(count => count - 1)));
+        Assert.Equal(new[] { 'a', 'b', 'c' }, Utils.Randomize(new List<char> { 'a', 'b', 'c' }, new ScriptedRandom(_ => 0)));
     }
 
     [Fact]
     public void EveryOrderOfThreeItemsIsReachable()
     {
         var seen = new HashSet<string>();
-        for (int i = 0; i < 300; i++) seen.Add(string.Concat(Utils.Randomize(new List<char> { 'a', 'b', 'c' })));
+        for (int i = 0; i < 300; i++) seen.Add(string.Concat(Utils.Randomize(new List<char> { 'a', 'b', 'c' }, _random)));
         Assert.Equal(6, seen.Count);
     }
 
