@@ -12,7 +12,6 @@ public sealed class TLLogic : Logic
 {
     private const ulong FullDeck = 0xFFFFFFFFFFFFFUL;
     private const ulong Nibble1 = 0x1111111111111UL; // bit 0 of every rank group
-    private const ulong RedSuits = (Nibble1 << (int)Suit._Diamonds) | (Nibble1 << (int)Suit._Hearts);
 
     // The ten straight windows, lowest first, keyed by their lowest rank in play.
     private static readonly Rank[][] WindowRanks =
