@@ -30,7 +30,7 @@ public sealed record OnlineSettings(string? WsApi, bool AdsStandIn)
     public void Install(string? dataFolder = null)
     {
         if (WsApi is not null) WebConfig.ConfiguredWsApi = WsApi;
-        OnlineServices.Http = new SystemHttpClient();
+        OnlineServices.Http = OnlineServices.SystemHttp;
         OnlineServices.UrlOpener = new XdgUrlOpener();
         OnlineServices.DataFolder = dataFolder ?? Store.DataFolder.Resolve();
         OnlineServices.AdsStandIn = AdsStandIn;

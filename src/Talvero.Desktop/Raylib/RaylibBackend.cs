@@ -147,9 +147,9 @@ public sealed unsafe class RaylibBackend : IBackend
         {
             Rlgl.DrawRenderBatchActive();
             var shot = LoadImageFromScreen();
-            ExportImage(shot, _screenshotPath);
+            bool saved = ExportImage(shot, _screenshotPath);
             UnloadImage(shot);
-            Log.Write($"desktop: screenshot saved to {_screenshotPath}");
+            Log.Write(saved ? $"desktop: screenshot saved to {_screenshotPath}" : $"desktop: could not save the screenshot to {_screenshotPath}");
             _screenshotPath = null;
         }
         var submitted = Stopwatch.GetTimestamp();

@@ -54,12 +54,17 @@ public static class FileUtils
 
     /// <summary>
     /// Writes the picture as PNG, replacing the file. False only without a picture; a folder
-    /// or write failure is ignored. The new file appears whole or not at all.
+    /// or write failure is logged and otherwise ignored (the picture stays in memory). The
+    /// new file appears whole or not at all.
     /// </summary>
     public static bool SaveImage(string filePath, Picture? tex)
     {
         if (tex is null) return false;
-        if (!_sources.TryGetValue(tex, out var png)) return true;
+        if (!_sources.TryGetValue(tex, out var png))
+        {
+            Log.Write($"FileUtils: {filePath} not written: the picture has no PNG bytes to write");
+            return true;
+        }
         string temp = filePath + ".tmp";
         try
         {
@@ -72,8 +77,9 @@ public static class FileUtils
             }
             File.Move(temp, filePath, overwrite: true);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Log.Write($"FileUtils: could not write {filePath}: {e.GetType().Name}: {e.Message}");
             try { File.Delete(temp); } catch (Exception) { }
         }
         return true;

@@ -171,14 +171,15 @@ public partial class WebService : ScreenObject
         return ReplyReader.Read(body, out reply);
     }
 
-    private static void Call(WSCallback? callback, string result, bool success, int code) =>
+    private void Call(WSCallback? callback, string result, bool success, int code) =>
         Raise(callback, h => h(result, success, code));
 
     /// <summary>
-    /// Calls each handler in the order added. One that throws is logged and skipped, so a
-    /// faulty handler never ends a request routine half-way.
+    /// Calls each handler in the order added. A handler that throws goes to the engine's
+    /// error report: tests fail on it, the program logs it and calls the next handler, so a
+    /// faulty handler never ends a request routine half-way there.
     /// </summary>
-    internal static void Raise<T>(T? handlers, Action<T> call) where T : Delegate
+    private void Raise<T>(T? handlers, Action<T> call) where T : Delegate
     {
         if (handlers is null) return;
         foreach (var handler in handlers.GetInvocationList())
@@ -189,7 +190,7 @@ public partial class WebService : ScreenObject
             }
             catch (Exception e)
             {
-                Log.Write($"WebService: a handler failed: {e.GetType().Name}: {e.Message}");
+                Engine.Report(this, "a web-service handler", e);
             }
         }
     }

@@ -6,7 +6,12 @@ namespace Talvero.Platform;
 /// </summary>
 public static class OnlineServices
 {
-    public static IHttpClient Http { get; set; } = DefaultHttp;
+    /// <summary>The HTTP client of the web client and the pictures: <see cref="SystemHttp"/> unless one was set.</summary>
+    public static IHttpClient Http
+    {
+        get => _http ??= SystemHttp;
+        set => _http = value;
+    }
 
     public static IUrlOpener UrlOpener { get; set; } = new NullUrlOpener();
 
@@ -24,13 +29,18 @@ public static class OnlineServices
     /// <summary>Whether the machine has any network to reach the internet by.</summary>
     public static Func<bool> InternetReachable { get; set; } = DefaultReachable;
 
-    private static SystemHttpClient? _defaultHttp;
+    private static IHttpClient? _http;
+    private static SystemHttpClient? _systemHttp;
 
-    private static IHttpClient DefaultHttp => _defaultHttp ??= new SystemHttpClient();
+    /// <summary>
+    /// The process's one real HTTP client, made on first use and kept for the process's life:
+    /// its connection pool is meant to be shared, never made per request or per screen.
+    /// </summary>
+    public static SystemHttpClient SystemHttp => _systemHttp ??= new SystemHttpClient();
 
     public static void Reset()
     {
-        Http = DefaultHttp;
+        _http = null;
         UrlOpener = new NullUrlOpener();
         Ads = null;
         VideoAds = null;

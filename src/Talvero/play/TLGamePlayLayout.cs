@@ -254,9 +254,6 @@ public static class TLGamePlayLayout
         return ui;
     }
 
-    /// <summary>Canvas pixels of a world point.</summary>
-    private static float[] Px(float x, float y) => new[] { x * 100f, y * 100f, 0f };
-
     private static NodeLayout SeatNode(int s)
     {
         var seat = Node("Seat" + s);

@@ -7,18 +7,12 @@ internal static class ShellLayoutKit
 {
     // The casino look: deep green felt, dark wine panels with gold rims, warm gold buttons.
     public static readonly float[] Gold = [0.95f, 0.76f, 0.26f, 1f];
-    public static readonly float[] GoldDark = [0.62f, 0.45f, 0.12f, 1f];
     public static readonly float[] Panel = [0.16f, 0.07f, 0.10f, 0.97f];
-    public static readonly float[] PanelLight = [0.26f, 0.11f, 0.15f, 1f];
     public static readonly float[] Dim = [0f, 0f, 0f, 0.62f];
     public static readonly float[] White = [1f, 1f, 1f, 1f];
     public static readonly float[] Cream = [1f, 0.95f, 0.82f, 1f];
     public static readonly float[] Ink = [0.20f, 0.10f, 0.02f, 1f];
-    public static readonly float[] Green = [0.12f, 0.55f, 0.30f, 1f];
-    public static readonly float[] Teal = [0.10f, 0.42f, 0.50f, 1f];
     public static readonly float[] Red = [0.72f, 0.16f, 0.16f, 1f];
-    public static readonly float[] Grey = [0.42f, 0.42f, 0.42f, 1f];
-    public static readonly float[] Bar = [0f, 0f, 0f, 0.45f];
 
     public static NodeLayout Group(string name, float x = 0, float y = 0, params NodeLayout[] children) =>
         new() { Name = name, Kind = "node", Position = [x, y, 0], Children = [.. children] };
@@ -115,12 +109,6 @@ internal static class ShellLayoutKit
         return node;
     }
 
-    public static NodeLayout WithObjects(this NodeLayout node, params string[] objects)
-    {
-        node.Objects.AddRange(objects);
-        return node;
-    }
-
     public static NodeLayout WithAnimator(this NodeLayout node)
     {
         node.Animator = true;
@@ -140,25 +128,6 @@ internal static class ShellLayoutKit
         return node;
     }
 
-    public static NodeLayout Disabled(this NodeLayout node)
-    {
-        node.Interactable = false;
-        return node;
-    }
-
     public static NodeLayout CanvasRoot(string name, params NodeLayout[] children) =>
         new() { Name = name, Kind = "canvas", Children = [.. children] };
-
-    /// <summary>Every text of a layout, for loading the glyphs it needs.</summary>
-    public static string AllTexts(SceneLayout layout)
-    {
-        var text = new System.Text.StringBuilder();
-        void Walk(NodeLayout n)
-        {
-            if (n.Text is { } t) text.Append(t);
-            foreach (var c in n.Children) Walk(c);
-        }
-        foreach (var root in layout.Roots) Walk(root);
-        return text.ToString();
-    }
 }

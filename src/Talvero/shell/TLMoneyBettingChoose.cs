@@ -21,6 +21,9 @@ public sealed class TLMoneyBettingChoose : ScreenObject
     public long _MoneyBet;
     public int currentIndexChooseBet;
 
+    // Level k's button handler at index k; the refresh runs them from the top level down.
+    private Action[] _levelHandlers = [];
+
     private static TLGameManager? Game => TLGameManager.instance;
 
     protected override void Awake()
@@ -31,11 +34,12 @@ public sealed class TLMoneyBettingChoose : ScreenObject
         ReturnButton = Path("Canvas/BettingDialog/ReturnButton");
         ChipHavingText = Path("Canvas/BettingDialog/ChipHaving/Text");
         PlayButton = Path("Canvas/BettingDialog/PlayButton");
-        for (var i = 0; i < LevelCount; i++)
-        {
-            var handler = i;
-            ChipButton[i].Button!.OnClick = () => ChooseLevel(handler);
-        }
+        _levelHandlers =
+        [
+            _ChooseBetButton1, _ChooseBetButton2, _ChooseBetButton3, _ChooseBetButton4, _ChooseBetButton5, _ChooseBetButton6,
+            _ChooseBetButton7, _ChooseBetButton8, _ChooseBetButton9, _ChooseBetButton10, _ChooseBetButton11,
+        ];
+        for (var i = 0; i < LevelCount; i++) ChipButton[i].Button!.OnClick = _levelHandlers[i];
         ReturnButton.Button!.OnClick = _ReturnButton;
         PlayButton.Button!.OnClick = _PlayButton;
 
@@ -68,7 +72,7 @@ public sealed class TLMoneyBettingChoose : ScreenObject
         var effects = sound?._GetEffectStatus() ?? 0;
         sound?._SetEffectStatus(0);
         _UpdateDialog();
-        for (var i = LevelCount - 1; i >= 0; i--) ChooseLevel(i);
+        for (var i = LevelCount - 1; i >= 0; i--) _levelHandlers[i]();
         sound?._SetEffectStatus(effects);
     }
 

@@ -65,3 +65,24 @@ public sealed class DesktopOnlineTests : IDisposable
         Assert.False(File.Exists(got));
     }
 }
+
+[Collection("Game")]
+public sealed class OnlineInstallTests : IDisposable
+{
+    public OnlineInstallTests() => OnlineServices.Reset();
+
+    public void Dispose() => OnlineServices.Reset();
+
+    [Fact]
+    public void TheProgramAndTheDefaultShareTheProcesssOneHttpClient()
+    {
+        var unset = OnlineServices.Http;
+
+        new OnlineSettings(null, AdsStandIn: true).Install(Path.GetTempPath());
+        Assert.Same(unset, OnlineServices.Http);
+        new OnlineSettings(null, AdsStandIn: true).Install(Path.GetTempPath());
+        Assert.Same(unset, OnlineServices.Http);
+
+        Assert.Same(OnlineServices.SystemHttp, unset);
+    }
+}

@@ -72,6 +72,31 @@ public sealed class PromoteCacheTests : IDisposable
         Assert.NotNull(_world.Promote["A"].ImageData);
     }
 
+    [Fact]
+    public void ACacheWriteThatFailsIsLoggedAndThePictureStillArrives()
+    {
+        // A file where the cache folder should be: the folder cannot be made.
+        File.WriteAllText(_world.CacheFolder, "in the way");
+        _pictures["/p/0.png"] = Replies.Png(Png);
+        var lines = new List<string>();
+        Talvero.Platform.Log.ToConsole = false;
+        Talvero.Platform.Log.Listener = line => { lock (lines) lines.Add(line); };
+        try
+        {
+            Run("A");
+            _world.StepUntil(() => _ready.Count == 1, "the picture's arrival");
+
+            Assert.NotNull(_world.Promote["A"].ImageData);
+            string file = PromoteImageCache.FilePath(_world.Data, "A");
+            lock (lines) Assert.Contains(lines, l => l.Contains("could not write") && l.Contains(file));
+        }
+        finally
+        {
+            Talvero.Platform.Log.Listener = null;
+            Talvero.Platform.Log.ToConsole = true;
+        }
+    }
+
     public static TheoryData<string, int, byte[]> BadPictures => new()
     {
         { "missing", 404, [] },

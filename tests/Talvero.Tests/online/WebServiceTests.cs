@@ -237,8 +237,8 @@ public sealed class WebServiceTests : IDisposable
         Assert.Empty(_world.Promote);
     }
 
-    [Fact]
-    public void AHandlerThatThrowsDoesNotStopTheOthers()
+    /// <summary>A rejected app-info call whose first fail handler throws; counts the second one's runs.</summary>
+    private Func<int> AskWithAFaultyFailHandler()
     {
         _world.Serve(_ => HttpReply.Json(Replies.AppInfo("T", code: 2)));
         var client = _world.NewClient();
@@ -246,10 +246,43 @@ public sealed class WebServiceTests : IDisposable
         client.onAppInfoFail += () => throw new InvalidOperationException("a faulty handler");
         client.onAppInfoFail += () => after++;
         client.GetAppInfo(Record, "TALVERO", "SAMOLEX");
+        return () => after;
+    }
 
-        _world.StepUntil(() => _results.Count > 0, "the app-info outcome");
+    [Fact]
+    public void AHandlerThatThrowsFailsTheFrameHeadless()
+    {
+        var after = AskWithAFaultyFailHandler();
 
-        Assert.Equal(1, after);
-        Assert.Equal(-2, _results.Single().Code);
+        var e = Assert.Throws<InvalidOperationException>(() =>
+            _world.StepUntil(() => _results.Count > 0, "the app-info outcome"));
+
+        Assert.Equal("a faulty handler", e.Message);
+        Assert.Equal(0, after());
+        Assert.Empty(_results);
+    }
+
+    [Fact]
+    public void AHandlerThatThrowsIsLoggedAndTheOthersStillRunInTheProgram()
+    {
+        _world.Engine.RethrowExceptions = false;
+        var lines = new List<string>();
+        Log.ToConsole = false;
+        Log.Listener = lines.Add;
+        try
+        {
+            var after = AskWithAFaultyFailHandler();
+
+            _world.StepUntil(() => _results.Count > 0, "the app-info outcome");
+
+            Assert.Equal(1, after());
+            Assert.Equal(-2, _results.Single().Code);
+            Assert.Contains(lines, l => l.Contains("a web-service handler") && l.Contains("a faulty handler"));
+        }
+        finally
+        {
+            Log.Listener = null;
+            Log.ToConsole = true;
+        }
     }
 }
