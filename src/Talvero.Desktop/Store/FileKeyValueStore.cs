@@ -58,7 +58,16 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     public void SetFloat(string name, float value) => _entries[name] = StoredValue.Of(value);
 
-    public void SetString(string name, string value) => _entries[name] = StoredValue.Of(value ?? string.Empty);
+    public void SetString(string name, string value)
+    {
+        // The file is UTF-8: a broken surrogate would come back as another text, or not at all.
+        if (!StoredValue.IsWritable(name) || !StoredValue.IsWritable(value))
+        {
+            Log.Write($"Store: refused a text that cannot be written (a broken UTF-16 surrogate) under {Printable(name)}; the old value stays.");
+            return;
+        }
+        _entries[name] = StoredValue.Of(value ?? string.Empty);
+    }
 
     public int GetInt(string name, int defaultValue) =>
         _entries.TryGetValue(name, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
@@ -77,21 +86,29 @@ public sealed class FileKeyValueStore : IKeyValueStore
             return;
         }
 
-        var bytes = Serialize();
+        // Saves run from button presses: whatever goes wrong is reported, never thrown.
+        // The old file stays whole; the values stay in memory for the next save.
         try
         {
+            var bytes = Serialize();
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            AfterTempWritten?.Invoke();
+            using var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"Store: could not save {FilePath}: {e.Message}");
+            TryDelete(TempPath);
+            return;
+        }
+        AfterTempWritten?.Invoke();
+        try
+        {
             File.Move(TempPath, FilePath, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            // The old file stays whole; the values stay in memory for the next save.
             Log.Write($"Store: could not save {FilePath}: {e.Message}");
             TryDelete(TempPath);
         }
@@ -112,7 +129,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
                 ? $"{length} bytes, more than a store file holds"
                 : Parse(File.ReadAllBytes(FilePath), _entries);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             problem = e.Message;
         }
@@ -126,7 +143,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             MovedAsidePath = aside;
             Log.Write($"Store: {FilePath} could not be read ({problem}); moved it to {aside} and started from the first-run defaults.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             _writable = false;
             Log.Write($"Store: {FilePath} could not be read ({problem}) nor moved aside ({e.Message}); starting from the first-run defaults and leaving the file untouched.");
@@ -224,12 +241,18 @@ public sealed class FileKeyValueStore : IKeyValueStore
             }
             return null;
         }
-        catch (Exception e) when (e is JsonException or DecoderFallbackException or ArgumentException)
+        // Whatever the reader throws (a lone surrogate escape makes GetString throw
+        // InvalidOperationException, deep nesting a JsonException, bad bytes a decoder
+        // error) means the same: this file cannot be read.
+        catch (Exception e)
         {
             into.Clear();
             return e.Message;
         }
     }
+
+    private static string Printable(string? name) =>
+        name is null ? "no name" : StoredValue.IsWritable(name) ? name : "a name with a broken surrogate";
 
     private static void TryDelete(string path)
     {
@@ -237,7 +260,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         {
             File.Delete(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Log.Write($"Store: could not remove {path}: {e.Message}");
         }

@@ -79,8 +79,14 @@ public sealed class IOManager
         return true;
     }
 
+    /// <summary>False, with a log line, for a text no store can keep (a broken surrogate pair); the old value stays.</summary>
     public bool Set(string keyInput, string val, bool save)
     {
+        if (!StoredValue.IsWritable(val))
+        {
+            Log.Write($"Store: refused a value for {keyInput} that cannot be written (a broken UTF-16 surrogate); the old value stays.");
+            return false;
+        }
         _dicString[ParseKey(keyInput)] = val;
         if (save) SaveAll();
         return true;

@@ -27,8 +27,9 @@ public class IOUser
         set
         {
             if (string.Equals(value, _CHIP, StringComparison.Ordinal)) return;
+            // A text the store refuses leaves the record as it was.
+            if (!IOManager.Instance.Set(_KEY_CHIP, value, true)) return;
             _CHIP = value;
-            IOManager.Instance.Set(_KEY_CHIP, value, true);
         }
     }
 

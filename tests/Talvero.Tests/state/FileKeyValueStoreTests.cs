@@ -139,7 +139,68 @@ public sealed class FileKeyValueStoreTests : IDisposable
         { "a later version", Encoding.UTF8.GetBytes("{\"format\":\"talvero-store\",\"version\":2,\"entries\":[]}") },
         { "JSON null", Encoding.UTF8.GetBytes("null") },
         { "broken UTF-8", new byte[] { (byte)'{', 0xC3, 0x28, (byte)'}' } },
+        // The reader throws on these in other ways than on bad JSON: every one still means unreadable.
+        { "a lone high surrogate escape", Entry("\\ud800") },
+        { "a lone low surrogate escape", Entry("x\\udc00y") },
+        { "a surrogate pair reversed", Entry("\\udc00\\ud800") },
+        { "a surrogate escape in a name", Encoding.UTF8.GetBytes("{\"format\":\"talvero-store\",\"version\":1,\"entries\":[{\"name\":\"\\ud800\",\"type\":\"int\",\"value\":1}]}") },
+        { "a surrogate escape in the format", Encoding.UTF8.GetBytes("{\"format\":\"\\udbff\",\"version\":1,\"entries\":[]}") },
+        { "nesting deeper than the reader goes", Encoding.UTF8.GetBytes(new string('[', 5000) + new string(']', 5000)) },
     };
+
+    // A store file with one string entry "a" whose value is the given JSON string text.
+    private static byte[] Entry(string jsonText) =>
+        Encoding.UTF8.GetBytes("{\"format\":\"talvero-store\",\"version\":1,\"entries\":[{\"name\":\"a\",\"type\":\"string\",\"value\":\"" + jsonText + "\"}]}");
+
+    [Fact]
+    public void ALoneSurrogateInTheFileCostsOneLineAndTheGameStartsFromItsDefaults()
+    {
+        File.WriteAllBytes(StorePath, Entry("\\ud800"));
+
+        var store = FileKeyValueStore.Open(StorePath);
+
+        Assert.Single(_log);
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Equal("default", store.GetString("a", "default"));
+        store.SetString("a", "fresh");
+        store.Save();
+        Assert.Equal("fresh", FileKeyValueStore.Open(StorePath).GetString("a", "?"));
+        Assert.Single(_log);
+    }
+
+    // Built here rather than in attributes: attribute strings are stored as UTF-8 and would lose the broken halves.
+    private static readonly Dictionary<string, string> BrokenTexts = new()
+    {
+        ["a lone high half"] = "\ud800",
+        ["a lone low half"] = "\udc00",
+        ["a high half at the end"] = "round\ud800",
+        ["a pair reversed"] = "\udc00\ud800",
+    };
+
+    [Theory]
+    [InlineData("a lone high half")]
+    [InlineData("a lone low half")]
+    [InlineData("a high half at the end")]
+    [InlineData("a pair reversed")]
+    public void ATextThatCannotBeWrittenIsRefusedAndTheFileStaysReadable(string what)
+    {
+        var broken = BrokenTexts[what];
+        var store = FileKeyValueStore.Open(StorePath);
+        store.SetString("s", "kept");
+        store.SetString("pair", "\ud83c\udccf"); // a whole pair is fine
+
+        store.SetString("s", broken);
+        store.SetString(broken, "x");
+        store.Save();
+
+        Assert.Equal(2, _log.Count(line => line.Contains("refused")));
+        Assert.Equal("kept", store.GetString("s", "?"));
+        var again = FileKeyValueStore.Open(StorePath);
+        Assert.Null(again.MovedAsidePath);
+        Assert.Equal("kept", again.GetString("s", "?"));
+        Assert.Equal("\ud83c\udccf", again.GetString("pair", "?"));
+        Assert.False(again.HasKey(broken));
+    }
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]

@@ -26,6 +26,7 @@ public sealed class IOManagerTests : IDisposable
         { "a string set is kept as a string", s => s.Set(K, "Bé Đẹp", true), StoredValue.Of("Bé Đẹp") },
         { "the string pass wins over the int pass", s => { s.Set(K, 3, false); s.Set(K, "x", true); }, StoredValue.Of("x") },
         { "the float pass wins over the int pass", s => { s.Set(K, 1.5f, false); s.Set(K, 3, true); }, StoredValue.Of(1.5f) },
+        { "a text no store can keep is refused and the old one stays", s => { s.Set(K, "old", true); s.Set(K, "x\ud800", true); }, StoredValue.Of("old") },
     };
 
     [Theory]
