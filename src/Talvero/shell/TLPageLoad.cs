@@ -177,7 +177,7 @@ public sealed class TLPageLoad : ScreenObject
             if (!File.Exists(path))
             {
                 // Reads begun early do not run on behind the error screen either.
-                if (_early is not null) Task.WaitAll([.. _early.Values.Select(e => e.Read).Where(t => !t.IsCompleted)], TimeSpan.FromSeconds(10));
+                if (_early is not null) WaitOut(_early.Values.Select(e => e.Read));
                 _early = null;
                 throw new BundleException($"The bundle \"{name}\" is missing: no file {path}.");
             }
@@ -203,10 +203,18 @@ public sealed class TLPageLoad : ScreenObject
         finally
         {
             // A failure leaves no read running behind the error screen.
-            Task.WaitAll([.. reads.Values.Where(t => !t.IsCompleted)], TimeSpan.FromSeconds(10));
+            WaitOut(reads.Values);
             _parsed.Clear();
             _early = null;
         }
+    }
+
+    // Waits for reads still running; their faults are not this wait's to report (a faulted
+    // read would otherwise replace the error screen's message with an unhandled aggregate).
+    private static void WaitOut(IEnumerable<Task> reads)
+    {
+        var running = reads.Where(t => !t.IsCompleted).ToArray();
+        if (running.Length > 0) Task.WhenAll(running).ContinueWith(_ => { }, TaskScheduler.Default).Wait(TimeSpan.FromSeconds(10));
     }
 
     private static Dictionary<string, (string Path, Task<(Bundle Bundle, Dictionary<string, object> Layouts)> Read)>? _early;
