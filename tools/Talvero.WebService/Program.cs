@@ -41,7 +41,7 @@ internal static class Program
         {
             (server, service) = ReferenceWebService.Start(port.Value, pictures, TimeSpan.FromMinutes(minutes));
         }
-        catch (System.Net.Sockets.SocketException e)
+        catch (IOException e)
         {
             Console.Error.WriteLine($"cannot listen on 127.0.0.1:{port}: {e.Message}");
             return 1;
