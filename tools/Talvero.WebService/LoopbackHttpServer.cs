@@ -1,6 +1,12 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 
 namespace Talvero.Tools.ReferenceService;
 
@@ -16,29 +22,55 @@ public sealed record HttpReply(int Status, string ContentType, byte[] Body, Time
 }
 
 /// <summary>
-/// A small HTTP/1.1 server on 127.0.0.1 only: GET requests, one reply per connection.
-/// It stops when disposed or when its lifetime runs out, whichever comes first.
+/// A small HTTP server (Kestrel) on 127.0.0.1 only, answering GET requests through one
+/// handler. It stops when disposed or when its lifetime runs out, whichever comes first.
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
     private const int MaxHeaderBytes = 16 * 1024;
 
-    private readonly TcpListener _listener;
+    private readonly WebApplication _app;
     private readonly Func<HttpRequestInfo, Task<HttpReply>> _handler;
     private readonly CancellationTokenSource _stop;
-    private readonly Task _acceptLoop;
+    private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _stopping;
     private int _requestCount;
 
     /// <param name="port">0 picks a free port; read it back from <see cref="Port"/>.</param>
+    /// <exception cref="IOException">The port cannot be listened on.</exception>
     public LoopbackHttpServer(int port, Func<HttpRequestInfo, Task<HttpReply>> handler, TimeSpan lifetime)
     {
         _handler = handler;
-        _listener = new TcpListener(IPAddress.Loopback, port);
-        _listener.Start();
-        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        // The empty builder reads no settings, variables or files: nothing from outside
+        // can add an address, so the one below (loopback) is the only one listened on.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(options =>
+        {
+            options.AddServerHeader = false;
+            options.Limits.MaxRequestHeadersTotalSize = MaxHeaderBytes;
+            options.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(30);
+            options.Listen(IPAddress.Loopback, port);
+        });
+        // The process's signals stay the program's: a server inside tests or a tool must not
+        // swallow SIGTERM, and the program stops it on Ctrl+C itself.
+        builder.Services.AddSingleton<IHostLifetime, NoSignals>();
+        _app = builder.Build();
+        _app.Run(ServeAsync);
+        try
+        {
+            _app.StartAsync().GetAwaiter().GetResult();
+        }
+        catch
+        {
+            // A port in use, say: nothing is left half-started.
+            _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+
+        var address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
+        Port = new Uri(address).Port;
         _stop = new CancellationTokenSource(lifetime);
-        _stop.Token.Register(() => { try { _listener.Stop(); } catch (Exception) { } });
-        _acceptLoop = Task.Run(AcceptLoopAsync);
+        _stop.Token.Register(() => _ = StopAsync());
     }
 
     public int Port { get; }
@@ -49,86 +81,36 @@ public sealed class LoopbackHttpServer : IDisposable
     public int RequestCount => Volatile.Read(ref _requestCount);
 
     /// <summary>Completes when the server has stopped (disposed or out of lifetime).</summary>
-    public Task Stopped => _acceptLoop;
+    public Task Stopped => _stopped.Task;
 
-    private async Task AcceptLoopAsync()
+    private async Task ServeAsync(HttpContext context)
     {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token).ConfigureAwait(false);
-            }
-            catch (Exception)
-            {
-                break;
-            }
-            _ = Task.Run(() => ServeAsync(client));
-        }
-    }
-
-    private async Task ServeAsync(TcpClient client)
-    {
-        using var _ = client;
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-        timeout.CancelAfter(TimeSpan.FromSeconds(30));
+        Interlocked.Increment(ref _requestCount);
+        var token = context.RequestAborted;
         try
         {
-            var stream = client.GetStream();
-            var head = await ReadHeadAsync(stream, timeout.Token).ConfigureAwait(false);
-            if (head is null) return;
-            Interlocked.Increment(ref _requestCount);
-            var request = Parse(head);
-            HttpReply reply = request is null || request.Method != "GET"
-                ? new HttpReply(400, "text/plain", "bad request"u8.ToArray())
-                : await _handler(request).ConfigureAwait(false);
+            var reply = HttpMethods.IsGet(context.Request.Method)
+                ? await _handler(Describe(context.Request)).ConfigureAwait(false)
+                : new HttpReply(400, "text/plain", "bad request"u8.ToArray());
             if (reply.Delay > TimeSpan.Zero)
-                await Task.Delay(reply.Delay, timeout.Token).ConfigureAwait(false);
+                await Task.Delay(reply.Delay, token).ConfigureAwait(false);
 
-            var header = new StringBuilder()
-                .Append("HTTP/1.1 ").Append(reply.Status).Append(' ').Append(Reason(reply.Status)).Append("\r\n")
-                .Append("Content-Type: ").Append(reply.ContentType).Append("\r\n")
-                .Append("Content-Length: ").Append(reply.Body.Length).Append("\r\n")
-                .Append("Connection: close\r\n\r\n");
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(header.ToString()), timeout.Token).ConfigureAwait(false);
-            await stream.WriteAsync(reply.Body, timeout.Token).ConfigureAwait(false);
-            await stream.FlushAsync(timeout.Token).ConfigureAwait(false);
+            context.Response.StatusCode = reply.Status;
+            context.Response.ContentType = reply.ContentType;
+            context.Response.ContentLength = reply.Body.Length;
+            context.Response.Headers.Connection = "close";
+            await context.Response.Body.WriteAsync(reply.Body, token).ConfigureAwait(false);
         }
-        catch (Exception)
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
-            // A client that went away or a stop mid-reply: nothing to answer.
+            // The client went away or the server is stopping: nothing to answer.
         }
     }
 
-    private static async Task<string?> ReadHeadAsync(NetworkStream stream, CancellationToken token)
+    // Pairs are kept in the order sent, repeats included: the service checks the order of the keys.
+    private static HttpRequestInfo Describe(HttpRequest request)
     {
-        var bytes = new List<byte>(1024);
-        var buffer = new byte[1024];
-        while (bytes.Count < MaxHeaderBytes)
-        {
-            int read = await stream.ReadAsync(buffer, token).ConfigureAwait(false);
-            if (read == 0) return null;
-            bytes.AddRange(buffer.AsSpan(0, read));
-            int n = bytes.Count;
-            for (int i = Math.Max(3, n - read); i < n; i++)
-            {
-                if (bytes[i - 3] == '\r' && bytes[i - 2] == '\n' && bytes[i - 1] == '\r' && bytes[i] == '\n')
-                    return Encoding.ASCII.GetString(bytes.GetRange(0, i + 1).ToArray());
-            }
-        }
-        return null;
-    }
-
-    private static HttpRequestInfo? Parse(string head)
-    {
-        var line = head[..head.IndexOf("\r\n", StringComparison.Ordinal)];
-        var parts = line.Split(' ');
-        if (parts.Length != 3 || !parts[2].StartsWith("HTTP/1.", StringComparison.Ordinal)) return null;
-        string target = parts[1];
-        int q = target.IndexOf('?');
-        string path = q < 0 ? target : target[..q];
-        string raw = q < 0 ? "" : target[(q + 1)..];
+        string raw = request.QueryString.HasValue ? request.QueryString.Value![1..] : "";
         var query = new List<KeyValuePair<string, string>>();
         if (raw.Length > 0)
         {
@@ -140,29 +122,44 @@ public sealed class LoopbackHttpServer : IDisposable
                 query.Add(new(Unescape(key), Unescape(value)));
             }
         }
-        return new HttpRequestInfo(parts[0], Unescape(path), raw, query);
+        return new HttpRequestInfo(request.Method, request.Path.Value ?? "/", raw, query);
     }
 
     private static string Unescape(string text)
     {
         try { return Uri.UnescapeDataString(text); }
-        catch (Exception) { return text; }
+        catch (UriFormatException) { return text; }
     }
 
-    private static string Reason(int status) => status switch
+    private async Task StopAsync()
     {
-        200 => "OK",
-        400 => "Bad Request",
-        403 => "Forbidden",
-        404 => "Not Found",
-        500 => "Internal Server Error",
-        _ => "Status",
-    };
+        if (Interlocked.Exchange(ref _stopping, 1) == 1)
+        {
+            await _stopped.Task.ConfigureAwait(false);
+            return;
+        }
+        try
+        {
+            using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            await _app.StopAsync(grace.Token).ConfigureAwait(false);
+            await _app.DisposeAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            _stopped.TrySetResult();
+        }
+    }
 
     public void Dispose()
     {
-        try { _stop.Cancel(); } catch (ObjectDisposedException) { }
-        try { _listener.Stop(); } catch (Exception) { }
-        try { _acceptLoop.Wait(TimeSpan.FromSeconds(2)); } catch (Exception) { }
+        _stop.Dispose();
+        StopAsync().Wait(TimeSpan.FromSeconds(5));
+    }
+
+    private sealed class NoSignals : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

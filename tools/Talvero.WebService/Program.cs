@@ -3,7 +3,8 @@ namespace Talvero.Tools.ReferenceService;
 /// <summary>
 /// Usage: Talvero.WebService PORT [--pictures DIR] [--samples] [--minutes N]
 /// Listens on 127.0.0.1:PORT (0 picks a free port) and stops after N minutes (default 60)
-/// or on Ctrl+C. --samples writes three sample pictures into the pictures folder first.
+/// or on Ctrl+C. The pictures folder defaults to the user's cache (<see cref="PictureFolder"/>);
+/// --samples writes three sample pictures into it first.
 /// </summary>
 internal static class Program
 {
@@ -29,7 +30,7 @@ internal static class Program
         }
         if (port is null) return Usage();
 
-        pictures ??= Path.Combine(Environment.CurrentDirectory, "promote-pictures");
+        pictures ??= PictureFolder.Default();
         if (samples)
         {
             foreach (var file in SamplePictures.Write(pictures)) Console.WriteLine($"wrote {file}");
@@ -41,7 +42,7 @@ internal static class Program
         {
             (server, service) = ReferenceWebService.Start(port.Value, pictures, TimeSpan.FromMinutes(minutes));
         }
-        catch (System.Net.Sockets.SocketException e)
+        catch (IOException e)
         {
             Console.Error.WriteLine($"cannot listen on 127.0.0.1:{port}: {e.Message}");
             return 1;

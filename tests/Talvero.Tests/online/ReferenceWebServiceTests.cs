@@ -75,3 +75,27 @@ public sealed class ReferenceWebServiceTests : IDisposable
         Assert.Equal(status, reply.Status);
     }
 }
+
+public sealed class PictureFolderTests
+{
+    [Theory]
+    [InlineData("/cache", "/home/u", "/cache/talvero/promote-pictures")]
+    [InlineData("relative/cache", "/home/u", "/home/u/.cache/talvero/promote-pictures")]
+    [InlineData(null, "/home/u", "/home/u/.cache/talvero/promote-pictures")]
+    [InlineData("  ", "/home/u", "/home/u/.cache/talvero/promote-pictures")]
+    public void ThePicturesLiveInTheUsersCache(string? xdgCache, string? home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdgCache, ["HOME"] = home };
+        Assert.Equal(expected, PictureFolder.Default(name => env.GetValueOrDefault(name)));
+    }
+
+    [Fact]
+    public void WithoutAnyHomeTheyStillLandOutsideTheCurrentFolder()
+    {
+        string folder = PictureFolder.Default(_ => null);
+
+        Assert.True(Path.IsPathRooted(folder));
+        Assert.EndsWith(Path.Combine("talvero", "promote-pictures"), folder);
+        Assert.False(folder.StartsWith(Environment.CurrentDirectory + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+    }
+}
