@@ -27,9 +27,16 @@ public partial class TLGamePlay
         }
         _UpdateScoreSpecialCardAllPlayer();
 
+        if (_resumeStages != null)
+        {
+            RevealAsConfirmed(_resumeStages);
+            yield break;
+        }
+
         if (_CardSpecialPlayerIndex[0])
         {
             _GroupCardDoneButton();
+            _confirmed = true;
             _TurnOffListFastChooseButton(0);
             _UpdateRankRulesGroupPanel();
         }
@@ -48,6 +55,35 @@ public partial class TLGamePlay
             _Check3StageFast(b, _CollectionOfPlayerAndCard[b]);
         }
         OpponentsArranged = true;
+        KeepConfirmed();
+    }
+
+    // A round confirmed before it was left: the confirmed hands go face up and the reveal
+    // starts, with no panel to arrange them again.
+    private void RevealAsConfirmed(List<int> arranged)
+    {
+        for (int i = 0; i < 13; i++)
+        {
+            _DicIndexCardIndex[i] = arranged[i];
+            var face = FaceOf(arranged[i]);
+            SetPic(cardInPanel[i], face);
+            SetPic(cardShow[i], face);
+        }
+        if (!TextMoneyBettingText.ActiveSelf) TextMoneyBettingText.SetActive(true);
+        _UpdateRankRulesGroupPanel();
+        for (int b = 1; b <= 3; b++)
+        {
+            if (_layouts[b] != TLFullCardType.Unknown) continue;
+            var st = new TLGameLogic.Stage();
+            for (int k = 0; k < 13; k++)
+            {
+                var hand = k < 5 ? st.back : k < 10 ? st.middle : st.front;
+                hand.Add(new Card(arranged[13 * b + k]));
+            }
+            SetOpponentStage(b, st);
+        }
+        OpponentsArranged = true;
+        _revealRoutine = StartRoutine(_ShowAndCompareCard());
     }
 
     public void _MoreOption_FastSet(TLFullCardType a, TLFullCardType b, TLFullCardType c, TLFullCardType d)
@@ -133,11 +169,15 @@ public partial class TLGamePlay
         var best = TLGameLogic.instance!._AIGetStageMax(col13Card);
         // A search that found nothing leaves the plain split, so the reveal still has 5/5/3 cards.
         if (best._IsNull()) best = new TLGameLogic.Stage(col13Card);
-        var copy = new TLGameLogic.Stage(best);
-        stages[player] = new TLGameLogic.Stage(copy);
-        _SetIndexNormalRank(player, 0, TLLogic.Instance.CheckType5(copy.back));
-        _SetIndexNormalRank(player, 1, TLLogic.Instance.CheckType5(copy.middle));
-        _SetIndexNormalRank(player, 2, TLLogic.Instance.CheckType3(copy.front));
+        SetOpponentStage(player, new TLGameLogic.Stage(best));
+    }
+
+    private void SetOpponentStage(int player, TLGameLogic.Stage st)
+    {
+        stages[player] = new TLGameLogic.Stage(st);
+        _SetIndexNormalRank(player, 0, TLLogic.Instance.CheckType5(st.back));
+        _SetIndexNormalRank(player, 1, TLLogic.Instance.CheckType5(st.middle));
+        _SetIndexNormalRank(player, 2, TLLogic.Instance.CheckType3(st.front));
     }
 
     public void _SetRankImage()

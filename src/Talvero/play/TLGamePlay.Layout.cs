@@ -182,7 +182,7 @@ public partial class TLGamePlay
         OnClick(ContinueButton, _ContinueButton);
         OnClick(GroupDoneButton, _GroupDoneButton);
         OnClick(GroupAgainButton, _GroupAgainButton);
-        OnClick(groupCardDoneButton, _GroupCardDoneButton);
+        OnClick(groupCardDoneButton, ConfirmArrangement);
         OnClick(SwapMidBotButton, _SwapMidBotButton);
         OnClick(FastChooseButton[0], _FastChooseButtonNumber1Click);
         OnClick(FastChooseButton[1], _FastChooseButtonNumber2Click);

@@ -165,13 +165,17 @@ public partial class TLGamePlay
             now[s] = ChipOf(s) + change[s];
             SetLabel(chipPlayerHave[s], PlayText.ChipAfterSettle(now[s]));
         }
-        // The flag goes first so the flush of the first chip write already stores the round as over.
-        gm._SetPlaying(0);
-        for (int s = 0; s < 4; s++)
+        // The chips and the cleared flag reach the disk in one save: a stop lands before the
+        // round is paid (it resumes and pays once) or after it is over, never in between.
+        IOManager.Instance.SaveAllAfter(() =>
         {
-            float v = now[s];
-            SetChipOf(s, float.IsNaN(v) || v < 0f ? 0f : v);
-        }
+            for (int s = 0; s < 4; s++)
+            {
+                float v = now[s];
+                SetChipOf(s, float.IsNaN(v) || v < 0f ? 0f : v);
+            }
+            gm._SetPlaying(0);
+        });
         yield return new WaitForSeconds(0.5f);
 
         foreach (var t in winLoseText) t.SetActive(false);

@@ -236,7 +236,9 @@ public partial class TLGamePlay : ScreenObject
         {
             var save = ReadValidSave(gm)!;
             gm._SetMoneyBetting(save.moneyBet);
-            for (int i = 0; i < 13; i++) SetPic(cardShow[i], PicOf(list[save.indexCard[i]]));
+            _resumeStages = ConfirmedStages(save);
+            var faces = _resumeStages ?? save.indexCard;
+            for (int i = 0; i < 13; i++) SetPic(cardShow[i], PicOf(list[faces[i]]));
             card = new List<Card>(52);
             for (int i = 0; i < 52; i++) card.Add(new Card(save.indexCard[i]));
         }
@@ -298,6 +300,43 @@ public partial class TLGamePlay : ScreenObject
         var save = new CardSave(card) { moneyBet = gm._GetMoneyBetting() };
         gm._SetCardSaving(save.ToJson());
         gm._SetPlaying(1);
+        // On the disk at once: a stop from here on finds the round to resume.
+        IOManager.Instance.SaveAll();
+    }
+
+    // The arrangements of a round confirmed before it was left, when resuming one.
+    private List<int>? _resumeStages;
+
+    private bool _confirmed;
+
+    // The panel's confirm button: confirms and keeps the arrangement with the saved round.
+    private void ConfirmArrangement()
+    {
+        _GroupCardDoneButton();
+        _confirmed = true;
+        KeepConfirmed();
+    }
+
+    /// <summary>
+    /// Once the user has confirmed and every opponent is arranged, the four arrangements join
+    /// the saved round on the disk: a round left or stopped after that is picked up at the
+    /// reveal with them, never arranged a second time.
+    /// </summary>
+    private void KeepConfirmed()
+    {
+        if (!_confirmed || !OpponentsArranged) return;
+        var gm = TLGameManager.instance!;
+        var arranged = new List<int>(52);
+        for (int i = 0; i < 13; i++) arranged.Add(_DicIndexCardIndex[i]);
+        for (int b = 1; b <= 3; b++)
+        {
+            arranged.AddRange(stages[b].back.GetCardsIndex());
+            arranged.AddRange(stages[b].middle.GetCardsIndex());
+            arranged.AddRange(stages[b].front.GetCardsIndex());
+        }
+        var save = new CardSave(card) { moneyBet = gm._GetMoneyBetting(), indexStage = arranged };
+        gm._SetCardSaving(save.ToJson());
+        IOManager.Instance.SaveAll();
     }
 
     protected override void Update()
@@ -383,6 +422,21 @@ public partial class TLGamePlay : ScreenObject
         return save;
     }
 
+    /// <summary>The saved arrangements when every seat's 13 are the cards it was dealt; otherwise none.</summary>
+    private static List<int>? ConfirmedStages(CardSave save)
+    {
+        var arranged = save.indexStage;
+        if (arranged == null) return null;
+        bool fits = arranged.Count == 52;
+        for (int p = 0; p < 4 && fits; p++)
+        {
+            fits = new HashSet<int>(save.indexCard.GetRange(13 * p, 13)).SetEquals(arranged.GetRange(13 * p, 13));
+        }
+        if (fits) return arranged;
+        Log.Write("Saved arrangement does not fit the saved cards; arranging again");
+        return null;
+    }
+
     /// <summary>The saved round: the 52 card indexes in deal order and the stake.</summary>
     public sealed class CardSave
     {
@@ -390,6 +444,14 @@ public partial class TLGamePlay : ScreenObject
 
         public List<int> indexCard;
         public float moneyBet;
+
+        /// <summary>
+        /// The arrangements as confirmed: 13 card indexes per seat in seat order, each seat's
+        /// back, middle and front, the user's in panel slot order. Absent until the user
+        /// confirms, and in saves written before it existed.
+        /// </summary>
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public List<int>? indexStage;
 
         public CardSave() => indexCard = new List<int>();
 
