@@ -52,8 +52,8 @@ public partial class TLGamePlay
             _RankBack[b].SetActive(true);
             _SetOpacityDefault(b);
         }
-        mainPlayerCalPoint.SetActive(true);
         foreach (var t in mainPlayerPointStage) t.SetActive(false);
+        ShowPointPanel();
         foreach (var g in setOfTotalPointPlayer) g.SetActive(true);
         RevealHand(1, _RankFront, 2, 0);
         yield return new WaitForSeconds(1f);
@@ -111,8 +111,13 @@ public partial class TLGamePlay
             AddTotal(0, PlayText.ParsePoints(LabelOf(mainPlayerPointStage[userText])));
             mainPlayerPointStage[userText].SetActive(true);
             mainPlayerTextStage[userText].SetActive(true);
+            ShowPointPanel();
         }
     }
+
+    // The user's point panel shows only while one of its texts does: a busted or special
+    // user has none to show, and an empty panel would only hide the table.
+    private void ShowPointPanel() => mainPlayerCalPoint.SetActive(mainPlayerPointStage.Any(t => t.ActiveSelf));
 
     private void LowerHand(int layerStage, Node[] rankImages)
     {

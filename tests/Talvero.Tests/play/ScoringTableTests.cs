@@ -1,4 +1,5 @@
 using KAD.TALVERO;
+using Talvero.Platform;
 using static Talvero.Tests.Play.Hands;
 
 namespace Talvero.Tests.Play;
@@ -138,8 +139,35 @@ public sealed class ScoringTableTests : IDisposable
         Assert.Equal("rank/0", TLGamePlay.PicOf(_h.Play.BackRankImage)!.Name);
     }
 
+    public static TheoryData<string, bool> PointPanels => new()
+    {
+        // fixture, whether the user's point panel shows during the reveal
+        { "plain", true },
+        { "busted", false },
+        { "specials", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PointPanels))]
+    public void ThePointPanelShowsOnlyWithItsTexts(string name, bool shows)
+    {
+        var seats = name == "busted"
+            ? new[] { new SeatHands(Plain[0].Middle, Plain[0].Back, Plain[0].Front), Plain[1], Plain[2], Plain[3] }
+            : Fixture(name);
+        bool seen = false;
+        var empty = new List<long>();
+        PlayRound(seats, 0, busted: name == "busted", watch: play =>
+        {
+            if (!play.mainPlayerCalPoint.ActiveSelf) return;
+            seen = true;
+            if (play.mainPlayerPointStage.All(t => !t.ActiveSelf)) empty.Add(Time.FrameCount);
+        });
+        Assert.Equal(shows, seen);
+        Assert.Empty(empty);
+    }
+
     /// <summary>Deals the arrangements as a saved round, lays them out, confirms and settles; returns the chips before.</summary>
-    private float[] PlayRound(SeatHands[] seats, int ace, bool busted = false, int sitOut = 0)
+    private float[] PlayRound(SeatHands[] seats, int ace, bool busted = false, int sitOut = 0, Action<TLGamePlay>? watch = null)
     {
         _h.Seat(Stake);
         _h.Game._SetUseAce(ace);
@@ -162,7 +190,11 @@ public sealed class ScoringTableTests : IDisposable
             play.groupCardDoneButton.Button!.Click();
         }
         play.GroupDoneButton.Button!.Click();
-        _h.ToSettled();
+        _h.RunUntil(() =>
+        {
+            watch?.Invoke(play);
+            return play.ContinueButton.ActiveSelf;
+        }, "the continue button", 3000);
         return chips;
     }
 }
