@@ -98,27 +98,39 @@ public sealed class ScoringTableTests : IDisposable
         _h.SaveRound(Deal(seats), Stake);
         _h.LoadPlay();
         var play = _h.Play;
-        _h.RunUntil(() => play.OpponentsArranged, "the division");
-        for (int b = 1; b <= 3; b++) play.stages[b] = seats[b].Stage();
-        var slots = seats[0].Slots;
-        for (int i = 0; i < 13; i++) play._DicIndexCardIndex[i] = slots[i];
-        play._UpdateRankRulesGroupPanel();
-        play.groupCardDoneButton.Button!.Click();
-        play.GroupDoneButton.Button!.Click();
-        _h.ToSettled();
-        Assert.Equal(new[] { -24, 0, -12, 36 }, _h.Totals());
-        Assert.Equal(0f, TLGamePlay.ChipOf(0));
-        Assert.Equal("0", TLGamePlay.LabelOf(play.chipPlayerHave[0]));
-        Assert.Equal(0f, TLGamePlay.ChipOf(2));
-        Assert.False(play.avatarPlayerAI[1].ActiveSelf);
-        Assert.True(play.avatarPlayerAI[0].ActiveSelf);
-        Assert.Equal("Hết tiền", TLGamePlay.LabelOf(play.ContinueButton.GetChild(0)));
-        Assert.Single(_h.Backend.Sounds, e => e.Name == "sound/lose");
-        _h.Ads.Clear();
-        play.ContinueButton.Button!.Click();
-        Assert.Equal(new[] { "interstitial", "banner" }, _h.Ads);
-        _h.Engine.Step();
-        Assert.Equal(PlayWorld.Menu, _h.ActiveScene);
+
+        _h.Step("arrange", () =>
+        {
+            _h.RunUntil(() => play.OpponentsArranged, "the division");
+            for (int b = 1; b <= 3; b++) play.stages[b] = seats[b].Stage();
+            var slots = seats[0].Slots;
+            for (int i = 0; i < 13; i++) play._DicIndexCardIndex[i] = slots[i];
+            play._UpdateRankRulesGroupPanel();
+            play.groupCardDoneButton.Button!.Click();
+            play.GroupDoneButton.Button!.Click();
+        });
+
+        _h.Step("settle", () =>
+        {
+            _h.ToSettled();
+            Assert.Equal(new[] { -24, 0, -12, 36 }, _h.Totals());
+            Assert.Equal(0f, TLGamePlay.ChipOf(0));
+            Assert.Equal("0", TLGamePlay.LabelOf(play.chipPlayerHave[0]));
+            Assert.Equal(0f, TLGamePlay.ChipOf(2));
+            Assert.False(play.avatarPlayerAI[1].ActiveSelf);
+            Assert.True(play.avatarPlayerAI[0].ActiveSelf);
+            Assert.Equal("Hết tiền", TLGamePlay.LabelOf(play.ContinueButton.GetChild(0)));
+            Assert.Single(_h.Backend.Sounds, e => e.Name == "sound/lose");
+        });
+
+        _h.Step("continue to the menu", () =>
+        {
+            _h.Ads.Clear();
+            play.ContinueButton.Button!.Click();
+            Assert.Equal(new[] { "interstitial", "banner" }, _h.Ads);
+            _h.Engine.Step();
+            Assert.Equal(PlayWorld.Menu, _h.ActiveScene);
+        });
     }
 
     [Fact]
