@@ -28,6 +28,8 @@ internal static class Program
 
     private static int RunGame(DesktopOptions options, bool measure)
     {
+        // From the start: a stop asked for while the window opens is still an orderly one.
+        using var signals = ShutdownSignals.Listen();
         // The bundle files are read while the window opens.
         TLPageLoad.BeginReadingBundles();
         var dataFolder = DataFolder.Resolve();
@@ -56,6 +58,7 @@ internal static class Program
         {
             if (options.ScreenshotPath != null && frame + 1 == options.ScreenshotFrame) backend.RequestScreenshot(options.ScreenshotPath);
             if (startup.Observe(engine)) Application.Quit();
+            if (signals.Requested) Application.Quit();
         };
         loop.Run();
         notifier.Drain();
