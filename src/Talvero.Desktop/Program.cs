@@ -30,9 +30,17 @@ internal static class Program
     {
         // From the start: a stop asked for while the window opens is still an orderly one.
         using var signals = ShutdownSignals.Listen();
+        var dataFolder = DataFolder.Resolve();
+        // Before anything touches the folder: a second copy leaves it exactly as it is.
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out var locked, out var lockDetail);
+        if (locked == DataFolderLock.Outcome.HeldByAnother)
+        {
+            Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage(dataFolder));
+            return ExitCodes.AlreadyRunning;
+        }
+        if (locked == DataFolderLock.Outcome.Unavailable) DataFolderLock.ReportUnavailable(dataFolder, lockDetail);
         // The bundle files are read while the window opens.
         TLPageLoad.BeginReadingBundles();
-        var dataFolder = DataFolder.Resolve();
         DesktopState.Install(dataFolder);
         OnlineSettings.FromEnvironment().Install(dataFolder);
         var icon = Path.Combine(AppContext.BaseDirectory, "icon.png");
@@ -63,6 +71,6 @@ internal static class Program
         loop.Run();
         notifier.Drain();
         Log.Write($"desktop: stopped after {loop.FramesRun} frames");
-        return TLPageLoad.Failure is null ? 0 : 2;
+        return TLPageLoad.Failure is null ? ExitCodes.Done : ExitCodes.BundleFailed;
     }
 }
