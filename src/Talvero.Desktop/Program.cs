@@ -21,9 +21,25 @@ internal static class Program
     {
         var measure = args.Contains(MeasureStartupOption);
         var options = DesktopOptions.Parse(args.Where(a => a != MeasureStartupOption).ToArray());
-        if (options.Demo) return DesktopRunner.Run(options, DesktopRunner.ShowDemo);
-        if (options.EngineBench) return DesktopRunner.Run(options, DesktopRunner.ShowBench);
-        return RunGame(options, measure);
+        try
+        {
+            if (options.Demo) return NoWindowHere() ?? DesktopRunner.Run(options, DesktopRunner.ShowDemo);
+            if (options.EngineBench) return NoWindowHere() ?? DesktopRunner.Run(options, DesktopRunner.ShowBench);
+            return RunGame(options, measure);
+        }
+        catch (NoWindowException)
+        {
+            Console.Error.WriteLine(DisplayCheck.CouldNotOpen(Environment.GetEnvironmentVariable));
+            return ExitCodes.NoDisplay;
+        }
+    }
+
+    // Raylib dies of a segmentation fault when it cannot open its window, so this is asked first.
+    private static int? NoWindowHere()
+    {
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is not { } problem) return null;
+        Console.Error.WriteLine(problem);
+        return ExitCodes.NoDisplay;
     }
 
     private static int RunGame(DesktopOptions options, bool measure)
@@ -39,8 +55,9 @@ internal static class Program
             return ExitCodes.AlreadyRunning;
         }
         if (locked == DataFolderLock.Outcome.Unavailable) DataFolderLock.ReportUnavailable(dataFolder, lockDetail);
-        // The bundle files are read while the window opens.
+        // The bundle files are read while the window opens (and while the display is looked at).
         TLPageLoad.BeginReadingBundles();
+        if (NoWindowHere() is { } noWindow) return noWindow;
         DesktopState.Install(dataFolder);
         OnlineSettings.FromEnvironment().Install(dataFolder);
         var icon = Path.Combine(AppContext.BaseDirectory, "icon.png");

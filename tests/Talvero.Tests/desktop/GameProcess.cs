@@ -14,15 +14,17 @@ internal sealed class GameProcess : IDisposable
 
     private GameProcess(Process p) => _p = p;
 
-    /// <param name="display">The X display, or null for none at all (DISPLAY and WAYLAND_DISPLAY unset).</param>
-    public static GameProcess Start(string dataFolder, string? display, params string[] args)
+    /// <param name="display">The X display, or null for none (DISPLAY unset).</param>
+    /// <param name="wayland">WAYLAND_DISPLAY, or null to leave it unset.</param>
+    public static GameProcess Start(string dataFolder, string? display, string[]? args = null, string? wayland = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvero.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in args ?? []) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display != null) psi.Environment["DISPLAY"] = display;
+        if (wayland != null) psi.Environment["WAYLAND_DISPLAY"] = wayland;
         psi.Environment["TALVERO_DATA_DIR"] = dataFolder;
         psi.Environment["TALVERO_ADS"] = "off";
         // A port nothing listens on: the start-up request fails at once.
