@@ -177,7 +177,7 @@ public sealed class TLPageLoad : ScreenObject
             if (!File.Exists(path))
             {
                 // Reads begun early do not run on behind the error screen either.
-                if (_early is not null) Task.WaitAll([.. _early.Values.Select(e => e.Read).Where(t => !t.IsCompleted)], TimeSpan.FromSeconds(10));
+                if (_early is not null) WaitOut(_early.Values.Select(e => e.Read));
                 _early = null;
                 throw new BundleException($"The bundle \"{name}\" is missing: no file {path}.");
             }
@@ -203,9 +203,21 @@ public sealed class TLPageLoad : ScreenObject
         finally
         {
             // A failure leaves no read running behind the error screen.
-            Task.WaitAll([.. reads.Values.Where(t => !t.IsCompleted)], TimeSpan.FromSeconds(10));
+            WaitOut(reads.Values);
             _parsed.Clear();
             _early = null;
+        }
+    }
+
+    // Another read failing too must not replace the failure being reported.
+    private static void WaitOut(IEnumerable<Task> reads)
+    {
+        try
+        {
+            Task.WaitAll([.. reads.Where(t => !t.IsCompleted)], TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException)
+        {
         }
     }
 

@@ -184,6 +184,22 @@ public sealed class PageLoadTests : IDisposable
     }
 
     [Fact]
+    public void AFileFailingWhileAnotherFailingReadIsStillGoingIsTheOneReported()
+    {
+        _bundles.WriteGame();
+        File.WriteAllBytes(_bundles.PathOf(EncryptedAssetBundle.GamePlay), [1, 2, 3, 4, 5, 6, 7, 8]);
+        // Read after the table's file fails, and slow: 32 MB to check before it turns out to be another bundle.
+        var slow = new byte[32 * 1024 * 1024];
+        new Random(5).NextBytes(slow);
+        _bundles.Write(EncryptedAssetBundle.MainMenu, new BundleWriter(EncryptedAssetBundle.Dupplicate).AddAsset("big", BundleAssetKind.Picture, slow).ToBytes());
+
+        StartApp();
+
+        Assert.StartsWith("The bundle \"gameplay\"", TLPageLoad.Failure);
+        Assert.True(_world.Shows("Canvas/Error"));
+    }
+
+    [Fact]
     public void ReadsBegunBeforeTheLoadingScreenAreTakenAndGiveTheSameStart()
     {
         _bundles.WriteGame(menuPath: "Lobby.scene");
