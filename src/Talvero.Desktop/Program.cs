@@ -21,16 +21,43 @@ internal static class Program
     {
         var measure = args.Contains(MeasureStartupOption);
         var options = DesktopOptions.Parse(args.Where(a => a != MeasureStartupOption).ToArray());
-        if (options.Demo) return DesktopRunner.Run(options, DesktopRunner.ShowDemo);
-        if (options.EngineBench) return DesktopRunner.Run(options, DesktopRunner.ShowBench);
-        return RunGame(options, measure);
+        try
+        {
+            if (options.Demo) return NoWindowHere() ?? DesktopRunner.Run(options, DesktopRunner.ShowDemo);
+            if (options.EngineBench) return NoWindowHere() ?? DesktopRunner.Run(options, DesktopRunner.ShowBench);
+            return RunGame(options, measure);
+        }
+        catch (NoWindowException)
+        {
+            Console.Error.WriteLine(DisplayCheck.CouldNotOpen(Environment.GetEnvironmentVariable));
+            return ExitCodes.NoDisplay;
+        }
+    }
+
+    // Raylib dies of a segmentation fault when it cannot open its window, so this is asked first.
+    private static int? NoWindowHere()
+    {
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is not { } problem) return null;
+        Console.Error.WriteLine(problem);
+        return ExitCodes.NoDisplay;
     }
 
     private static int RunGame(DesktopOptions options, bool measure)
     {
-        // The bundle files are read while the window opens.
-        TLPageLoad.BeginReadingBundles();
+        // From the start: a stop asked for while the window opens is still an orderly one.
+        using var signals = ShutdownSignals.Listen();
         var dataFolder = DataFolder.Resolve();
+        // Before anything touches the folder: a second copy leaves it exactly as it is.
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out var locked, out var lockDetail);
+        if (locked == DataFolderLock.Outcome.HeldByAnother)
+        {
+            Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage(dataFolder));
+            return ExitCodes.AlreadyRunning;
+        }
+        if (locked == DataFolderLock.Outcome.Unavailable) DataFolderLock.ReportUnavailable(dataFolder, lockDetail);
+        // The bundle files are read while the window opens (and while the display is looked at).
+        TLPageLoad.BeginReadingBundles();
+        if (NoWindowHere() is { } noWindow) return noWindow;
         DesktopState.Install(dataFolder);
         OnlineSettings.FromEnvironment().Install(dataFolder);
         var icon = Path.Combine(AppContext.BaseDirectory, "icon.png");
@@ -56,10 +83,11 @@ internal static class Program
         {
             if (options.ScreenshotPath != null && frame + 1 == options.ScreenshotFrame) backend.RequestScreenshot(options.ScreenshotPath);
             if (startup.Observe(engine)) Application.Quit();
+            if (signals.Requested) Application.Quit();
         };
         loop.Run();
         notifier.Drain();
         Log.Write($"desktop: stopped after {loop.FramesRun} frames");
-        return TLPageLoad.Failure is null ? 0 : 2;
+        return TLPageLoad.Failure is null ? ExitCodes.Done : ExitCodes.BundleFailed;
     }
 }
