@@ -80,7 +80,8 @@ public static class TLMainMenuLayout
 
     private static NodeLayout TopBar() =>
         Group("TopBar", 0, 0,
-            Image("Strip", 0, 478, 1920, 124, White, "ui/panel/bar-top"),
+            // tall enough that the captions under the icons sit on the bar, above its gold edge
+            Image("Strip", 0, 466, 1920, 148, White, "ui/panel/bar-top"),
             Image("Avatar", -868, 478, 96, 96, White, "avatar/0"),
             Image("AvatarRing", -868, 478, 112, 112, White, "ui/seat/frame"),
             Group("ChipPanel", -610, 478,
