@@ -99,6 +99,8 @@ public sealed class LabelContrastTests(ITestOutputHelper output)
         ShippedArt.Install();
         var overlay = TLAdOverlay.Create();
         overlay.ShowCard(TLAdOverlay.CardKind.Interstitial, null, null);
+        // the close button as it is once it can be pressed
+        h.RunFor(StandInAds.CountdownSeconds + 0.1f);
         var readings = MeasureAll(h.Engine, overlay.Node.Scene!, _ => new Pose(), overlay.Node);
         Report("The ad card", readings);
     }
