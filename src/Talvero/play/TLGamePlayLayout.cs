@@ -219,6 +219,11 @@ public static class TLGamePlayLayout
             strip.Size = new[] { 9.2f, 1.66f };
             panel.Children.Add(strip);
         }
+        // frames the card a dragged card would swap with (over the panel's cards, under the one in hand)
+        var glow = Sprite("Glow", "ui/glow/card", OrderPanelCards + 13);
+        glow.Size = new[] { PanelCardWidth * 288f / CardArtWidth, PanelCardWidth * 384f / CardArtWidth };
+        glow.Active = false;
+        panel.Children.Add(glow);
         table.Children.Add(panel);
 
         float panelScale = PanelCardWidth * 100f / CardArtWidth;
@@ -400,6 +405,18 @@ public static class TLGamePlayLayout
         var ok = GoldButton("Confirm", 460f, -306f, 260f, 66f);
         ok.Children.Add(Text("Label", "Xác nhận", 0f, 0f, 250f, 60f, 30, TextAlign.Center, Ink));
         p.Children.Add(ok);
+
+        // A dragged card is drawn here, over everything of the panel: the card sliding the other
+        // way first, then the lifted one with its shadow.
+        float w = PanelCardWidth * 100f, h = PanelCardHeight * 100f;
+        var slide = Image("Slide", "card/back/0", 0f, 0f, w, h, null);
+        slide.Active = false;
+        p.Children.Add(slide);
+        var lift = Node("Lift");
+        lift.Active = false;
+        lift.Children.Add(Image("Shadow", "ui/shadow/card", 9f, -12f, w * 288f / CardArtWidth, w * 384f / CardArtWidth, null));
+        lift.Children.Add(Image("Card", "card/back/0", 0f, 0f, w, h, null));
+        p.Children.Add(lift);
         return p;
     }
 

@@ -12,9 +12,9 @@ public sealed class PanelTests : IDisposable
     private const float Stake = 1000f;
 
     // the user's 13 cards, dealt as a valid arrangement: four nines | a heart flush | a pair of queens
-    private static readonly SeatHands User = new("9s 9c 9d 9h 3s", "Kh Jh 8h 6h 4h", "Qs Qc 7d");
+    internal static readonly SeatHands User = new("9s 9c 9d 9h 3s", "Kh Jh 8h 6h 4h", "Qs Qc 7d");
 
-    private static readonly SeatHands[] Others =
+    internal static readonly SeatHands[] Others =
     {
         new("As Ac Ad Ks Kc", "Ts Th Td 5s 2s", "Js Jc 3c"),
         new("8s 8c 8d 7s 7c", "4s 4c 4d 6s 2c", "6c 6d Kd"),

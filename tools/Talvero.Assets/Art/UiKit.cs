@@ -75,6 +75,7 @@ internal static partial class UiKit
         yield return new("ui/shine", "golden rays that turn behind the reward", 512, 512, () => Gfx.Png(512, 512, Shine));
         yield return new("ui/slot/card", "dashed outline of an empty card place", 240, 336, () => Gfx.Png(240, 336, CardSlot));
         yield return new("ui/glow/card", "gold glow around a lit card (put behind the card)", 288, 384, () => Gfx.Png(288, 384, CardGlow));
+        yield return new("ui/shadow/card", "soft shadow of a lifted card (put under the card, a little offset)", 288, 384, () => Gfx.Png(288, 384, CardShadow));
         yield return new("ui/backdrop", "dark see-through backdrop behind dialogs (stretch it)", 16, 16, () => Gfx.Png(16, 16, c => c.Clear(new SKColor(0, 0, 0, 170))));
         yield return new("ui/white", "plain white (tint it for bars and fills)", 16, 16, () => Gfx.Png(16, 16, c => c.Clear(SKColors.White)));
         yield return new("ui/toggle/on", "switch, on", 140, 72, () => Gfx.Png(140, 72, c => Toggle(c, true)));

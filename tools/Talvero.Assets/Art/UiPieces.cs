@@ -304,6 +304,13 @@ internal static partial class UiKit
         c.DrawRoundRect(new SKRect(22, 22, 266, 362), 21, 21, line);
     }
 
+    private static void CardShadow(SKCanvas c)
+    {
+        using var shadow = Gfx.Fill(new SKColor(0, 0, 0, 150));
+        shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10);
+        c.DrawRoundRect(new SKRect(26, 26, 262, 358), 20, 20, shadow);
+    }
+
     private static void Toggle(SKCanvas c, bool on)
     {
         var r = new SKRect(4, 8, 136, 64);
