@@ -200,6 +200,35 @@ public sealed class PanelTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APressLandsInTheFrameThePointerArrives_OnAQuickPickOrOnACard(bool letGoInThatFrame)
+    {
+        void PressAt(Vector2 screen)
+        {
+            _h.Backend.PressPointer(screen);
+            if (letGoInThatFrame) _h.Backend.ReleasePointer();
+            _h.Engine.Step();
+            if (letGoInThatFrame) return;
+            _h.Backend.ReleasePointer();
+            _h.Engine.Step();
+        }
+
+        // resting on a panel card, then straight onto the first quick pick
+        Lay(new SeatHands("Kh Jh 8h 6h 4h", "9s 9c 9d 9h 3s", "Qs Qc 7d"));
+        _h.Backend.MovePointer(PlayHarness.Screen(Play.cardInPanel[3].Position));
+        _h.Frames(2);
+        var pick = Play.FastChooseButton[0].Position;
+        PressAt(Canvas.CanvasToScreen(new Vector2(pick.X, pick.Y)));
+        var st = Play.FastChooseStage[0];
+        Assert.Equal(st.back.GetCardsIndex().Concat(st.middle.GetCardsIndex()).Concat(st.front.GetCardsIndex()), Slots());
+
+        // resting on the pick, then straight onto a card: it is taken up in that frame
+        PressAt(PlayHarness.Screen(Play.cardInPanel[4].Position));
+        Assert.Equal(4, Play.CurrentClickedIndex);
+    }
+
     [Fact]
     public void QuickPicksAndTheSwapButtonDoNothingOnceThePanelIsClosed()
     {
