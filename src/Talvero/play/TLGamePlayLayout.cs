@@ -450,79 +450,10 @@ public static class TLGamePlayLayout
     private static NodeLayout DialogsNode()
     {
         var d = Canvas("Dialogs", 10);
-        d.Children.Add(SettingsNode());
+        // the menu's own settings dialog, bound the same way on the table
+        d.Children.Add(SettingsDialogLayout.Build("Settings"));
         d.Children.Add(RateNode());
         return d;
-    }
-
-    private static NodeLayout SettingsNode()
-    {
-        var dlg = Image("Settings", null, 0f, 0f, 1920f, 1080f, Shade);
-        var box = Image("Box", "ui/panel/dialog-large", 0f, 0f, 1180f, 820f, null);
-        box.Children.Add(Text("Title", "Cài đặt", 0f, 360f, 600f, 60f, 44, TextAlign.Center, Gold));
-        dlg.Children.Add(box);
-
-        dlg.Children.Add(Text("MusicLabel", "Nhạc nền", -400f, 270f, 240f, 40f, 28, TextAlign.Left, White));
-        dlg.Children.Add(IconButton("Music", "ui/icon/sound-on", -250f, 270f, 80f));
-        dlg.Children.Add(Text("EffectsLabel", "Hiệu ứng", 60f, 270f, 200f, 40f, 28, TextAlign.Left, White));
-        dlg.Children.Add(IconButton("Effects", "ui/icon/sound-on", 270f, 270f, 80f));
-
-        dlg.Children.Add(Text("AvatarLabel", "Ảnh đại diện", -400f, 170f, 240f, 40f, 28, TextAlign.Left, White));
-        var avatars = Node("Avatars");
-        for (int a = 0; a < 6; a++)
-        {
-            var b = ButtonNode(a.ToString(), "avatar/" + a, -230f + a * 122f, 170f, 100f, 100f, null);
-            var marker = Image("Marker", "ui/marker/selected", 0f, 0f, 110f, 110f, null);
-            marker.Active = false;
-            b.Children.Insert(0, marker);
-            avatars.Children.Add(b);
-        }
-        dlg.Children.Add(avatars);
-
-        dlg.Children.Add(Text("BackgroundLabel", "Mặt bàn", -400f, 30f, 240f, 40f, 28, TextAlign.Left, White));
-        var bgs = Node("Backgrounds");
-        for (int k = 0; k < 4; k++)
-        {
-            var b = ButtonNode(k.ToString(), "table/bg-thumb/" + k, -190f + k * 190f, 30f, 170f, 96f, null);
-            var marker = Image("Marker", "ui/selected", 0f, -60f, 120f, 12f, Gold);
-            marker.Active = false;
-            b.Children.Insert(0, marker);
-            bgs.Children.Add(b);
-        }
-        dlg.Children.Add(bgs);
-
-        dlg.Children.Add(Text("CardBackLabel", "Mặt sau", -400f, -140f, 240f, 40f, 28, TextAlign.Left, White));
-        var back = ButtonNode("CardBack", "card/back/0", -250f, -140f, 100f, 140f, null);
-        for (int k = 0; k < 9; k++)
-        {
-            var pic = Image(k.ToString(), "card/back/" + k, 0f, 0f, 100f, 140f, null);
-            pic.Active = false;
-            back.Children.Add(pic);
-        }
-        dlg.Children.Add(back);
-        dlg.Children.Add(Text("CardFaceLabel", "Kiểu bài", 0f, -140f, 200f, 40f, 28, TextAlign.Left, White));
-        var face = ButtonNode("CardFace", "card/big/44", 200f, -140f, 100f, 140f, null);
-        for (int k = 0; k < 2; k++)
-        {
-            var pic = Image(k.ToString(), k == 0 ? "card/classic/44" : "card/big/44", 0f, 0f, 100f, 140f, null);
-            pic.Active = false;
-            face.Children.Add(pic);
-        }
-        dlg.Children.Add(face);
-        dlg.Children.Add(Text("Tap", "Chạm để đổi", -10f, -225f, 600f, 30f, 22, TextAlign.Center, Soft));
-
-        dlg.Children.Add(Text("AceLabel", "Luật tính Át", -400f, -300f, 240f, 40f, 28, TextAlign.Left, White));
-        var ace = ButtonNode("Ace", "ui/checkbox", -130f, -300f, 60f, 60f, null);
-        var tick = Image("Check", "ui/marker/check", 0f, 0f, 52f, 52f, null);
-        tick.Active = false;
-        ace.Children.Add(tick);
-        dlg.Children.Add(ace);
-
-        var close = GoldButton("Close", 360f, -300f, 240f, 70f);
-        close.Children.Add(Text("Label", "Đóng", 0f, 0f, 230f, 64f, 30, TextAlign.Center, Ink));
-        dlg.Children.Add(close);
-        dlg.Active = false;
-        return dlg;
     }
 
     private static NodeLayout RateNode()
@@ -586,7 +517,4 @@ public static class TLGamePlayLayout
     // the menu's gold pill, dark ink on it: the round's main actions
     private static NodeLayout GoldButton(string name, float x, float y, float w, float h) =>
         ButtonNode(name, "ui/button/gold/medium", x, y, w, h, White);
-
-    private static NodeLayout IconButton(string name, string picture, float x, float y, float size) =>
-        ButtonNode(name, picture, x, y, size, size, null);
 }
