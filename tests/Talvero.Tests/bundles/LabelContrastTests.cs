@@ -81,6 +81,8 @@ public sealed class LabelContrastTests(ITestOutputHelper output)
                 pose.Active(scene.Find("Canvas/SideMenu/Backdrop")!, true);
             }
             if (path == "Canvas/TopBar/DailyButton/Time") pose.Active(scene.Find("Canvas/TopBar/DailyButton/Badge")!, true);
+            // the menu's play button opens the stake dialog with its own play button switched on
+            if (path.StartsWith("Canvas/BettingDialog/PlayButton/", StringComparison.Ordinal)) pose.Pressable(scene.Find("Canvas/BettingDialog/PlayButton")!);
             // While the next gift is waited for, the rays stop and the countdown takes the text's place.
             if (path.StartsWith("Canvas/DailyRewardPanel/TimeText", StringComparison.Ordinal))
             {
@@ -231,6 +233,14 @@ public sealed class LabelContrastTests(ITestOutputHelper output)
             var was = n.LocalPosition;
             n.LocalPosition = at;
             _undo.Add(() => n.LocalPosition = was);
+        }
+
+        public void Pressable(Node n)
+        {
+            var button = n.Button!;
+            if (button.Interactable) return;
+            button.Interactable = true;
+            _undo.Add(() => button.Interactable = false);
         }
 
         public void Say(Node n, string text)
