@@ -68,6 +68,8 @@ public sealed class TLAdOverlay : ScreenObject
         _close.Interactable = false;
         Dress();
         _card.SetActive(true);
+        // The game under a full-window ad waits for the player: the next deal is seen from its start.
+        Time.HeldStill = true;
         StartRoutine(Countdown(onWatched));
     }
 
@@ -104,9 +106,15 @@ public sealed class TLAdOverlay : ScreenObject
     {
         if (!_close.Interactable || !_card.ActiveSelf) return;
         _card.SetActive(false);
+        Time.HeldStill = false;
         var closed = _onClosed;
         _onClosed = null;
         closed?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_card is { ActiveSelf: true }) Time.HeldStill = false;
     }
 
     public const float BannerWidth = 640, BannerHeight = 100, BannerMargin = 12;

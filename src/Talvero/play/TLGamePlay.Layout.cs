@@ -158,15 +158,7 @@ public partial class TLGamePlay
         smenuButton = Req(M + "/Toggle");
         soundButon = Req(M + "/Items/Sound");
 
-        const string D = TLGamePlayLayout.SettingsDialog;
-        _SettingDialogImage = Req(D);
-        _SoundTrackButton = Req(D + "/Music");
-        _SoundEffectButton = Req(D + "/Effects");
-        _AvatarMainPlayer = Kids(D + "/Avatars");
-        _BackGroundIconGamePlay = Kids(D + "/Backgrounds");
-        CardBackImage = Req(D + "/CardBack");
-        CardIconImage = Req(D + "/CardFace");
-        _RatioButton = Req(D + "/Ace");
+        BindSettingsDialog(Req(TLGamePlayLayout.SettingsDialog));
         _RateDialogImage = Req(TLGamePlayLayout.RateDialog);
 
         BindButtons();
@@ -198,23 +190,7 @@ public partial class TLGamePlay
         OnClick(Req(M + "/Items/Rate"), _RatingButtonClick);
         OnClick(Req(M + "/Items/Return"), _ReturnButton);
 
-        const string D = TLGamePlayLayout.SettingsDialog;
-        OnClick(_SoundTrackButton, _SoundTrack);
-        OnClick(_SoundEffectButton, _SoundEffect);
-        for (int i = 0; i < _AvatarMainPlayer.Count; i++)
-        {
-            int k = i;
-            OnClick(_AvatarMainPlayer[i], () => _SubAvatar(k));
-        }
-        for (int i = 0; i < _BackGroundIconGamePlay.Count; i++)
-        {
-            int k = i;
-            OnClick(_BackGroundIconGamePlay[i], () => _SubBackGround(k));
-        }
-        OnClick(CardBackImage, _UpdateCardBackImage);
-        OnClick(CardIconImage, _UpdateCardIconImage);
-        OnClick(_RatioButton, _RatioButtonClick);
-        OnClick(Req(D + "/Close"), _ExitSettingImage);
+        _settings.Wire(this);
 
         const string RD = TLGamePlayLayout.RateDialog;
         OnClick(Req(RD + "/RateNow"), _RateNowButton);

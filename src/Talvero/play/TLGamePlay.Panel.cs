@@ -9,8 +9,14 @@ public partial class TLGamePlay
     /// <summary>The panel is open: its cards take drags and its controls act.</summary>
     public bool PanelOpen => groupCardPanel.ActiveSelf;
 
+    private PanelDragLook? _dragLook;
+
+    /// <summary>The look of a drag in the panel (the lifted card, the lit target, the slide home).</summary>
+    internal PanelDragLook DragLook => _dragLook ??= new PanelDragLook(this, Scene!);
+
     private void ShowPanel(bool show)
     {
+        if (!show) _dragLook?.Settle();
         groupCardPanel.SetActive(show);
         listCardinPanel.SetActive(show);
         panelControls.SetActive(show);

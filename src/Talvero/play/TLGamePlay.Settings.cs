@@ -3,8 +3,24 @@ using Talvero.Platform;
 namespace KAD.TALVERO;
 
 // Table settings, the side menu, the return button and the rate dialog.
-public partial class TLGamePlay
+public partial class TLGamePlay : ISettingsScreen
 {
+    private SettingsDialog _settings = null!;
+
+    // The menu's dialog and binding; the table adds what it shows beyond the dialog.
+    private void BindSettingsDialog(Node dialog)
+    {
+        _settings = new SettingsDialog(dialog);
+        _SettingDialogImage = dialog;
+        _SoundTrackButton = _settings.Music;
+        _SoundEffectButton = _settings.Effects;
+        _AvatarMainPlayer = _settings.Avatars;
+        _BackGroundIconGamePlay = _settings.Backgrounds;
+        CardBackImage = _settings.CardBack;
+        CardIconImage = _settings.CardFace;
+        _RatioButton = _settings.Ace;
+    }
+
     private static void Click() => TLSoundManager.instance?._PlayEffect(0);
 
     private bool ShowsOff(Node button) => PicOf(button) == PicOf(soundImage[0]);
@@ -105,21 +121,13 @@ public partial class TLGamePlay
 
     public void _UpdateSubAvatar(int index)
     {
-        for (int i = 0; i < _AvatarMainPlayer.Count; i++)
-        {
-            var entry = _AvatarMainPlayer[i];
-            if (entry.ChildCount > 0) entry.GetChild(0).SetActive(i == index);
-        }
+        _settings.ShowAvatar(index);
         if (index >= 0 && index < _AvatarMainPlayer.Count) SetPic(avatarMainPlayer, PicOf(_AvatarMainPlayer[index]));
     }
 
     public void _UpdateSubBackGround(int index)
     {
-        for (int i = 0; i < _BackGroundIconGamePlay.Count; i++)
-        {
-            var entry = _BackGroundIconGamePlay[i];
-            if (entry.ChildCount > 0) entry.GetChild(0).SetActive(i == index);
-        }
+        _settings.ShowBackground(index);
         if (index >= 0 && index < listBackGround.Count) SetPic(_BackGroundGamePlay, PicOf(listBackGround[index]));
     }
 
@@ -201,7 +209,7 @@ public partial class TLGamePlay
     public void _UpdateUseAce(int index)
     {
         TLGameManager.instance!._SetUseAce(index);
-        if (_RatioButton.ChildCount > 0) _RatioButton.GetChild(0).SetActive(index != 0);
+        _settings.ShowAce(index);
     }
 
     public void _ShowMoneyBet()

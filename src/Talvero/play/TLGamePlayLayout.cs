@@ -67,7 +67,7 @@ public static class TLGamePlayLayout
     private static readonly float[] White = { 1f, 1f, 1f, 1f };
     private static readonly float[] Soft = { 0.86f, 0.92f, 0.88f, 1f };
     private static readonly float[] Shade = { 0.02f, 0.08f, 0.05f, 0.72f };
-    private static readonly float[] Button = { 0.80f, 0.55f, 0.12f, 1f };
+    private static readonly float[] Ink = { 0.20f, 0.10f, 0.02f, 1f };
     private static readonly float[] ButtonGreen = { 0.10f, 0.52f, 0.28f, 1f };
     private static readonly float[] ButtonDark = { 0.10f, 0.22f, 0.17f, 0.95f };
 
@@ -219,6 +219,11 @@ public static class TLGamePlayLayout
             strip.Size = new[] { 9.2f, 1.66f };
             panel.Children.Add(strip);
         }
+        // frames the card a dragged card would swap with (over the panel's cards, under the one in hand)
+        var glow = Sprite("Glow", "ui/glow/card", OrderPanelCards + 13);
+        glow.Size = new[] { PanelCardWidth * 288f / CardArtWidth, PanelCardWidth * 384f / CardArtWidth };
+        glow.Active = false;
+        panel.Children.Add(glow);
         table.Children.Add(panel);
 
         float panelScale = PanelCardWidth * 100f / CardArtWidth;
@@ -264,7 +269,7 @@ public static class TLGamePlayLayout
         {
             0 => new Vector2(c.X - 4.4f, c.Y - 0.05f),
             2 => new Vector2(c.X - 4.4f, c.Y - 0.05f),
-            _ => new Vector2(c.X - (c.X > 0 ? 1.15f : 0.9f), c.Y + 1.75f),
+            _ => new Vector2(c.X - 0.9f, c.Y + 1.75f),
         };
 
         var group = Image("Info", null, info.X * 100f, info.Y * 100f, 1f, 1f, null);
@@ -289,7 +294,8 @@ public static class TLGamePlayLayout
         seat.Children.Add(chipBox);
         seat.Children.Add(Text("Chips", "0", info.X * 100f + 157f, info.Y * 100f - 24f, 180f, 36f, 26, TextAlign.Center, Gold));
         // the change of chips shows for a moment above the avatar, the badge over it
-        var change = Text("Change", "+0", info.X * 100f, info.Y * 100f + 75f, 190f, 40f, 32, TextAlign.Center, Gold);
+        // the left seat's sits a little inwards, off the table's gold rail
+        var change = Text("Change", "+0", info.X * 100f + (s == 3 ? 60f : 0f), info.Y * 100f + 75f, 190f, 40f, 32, TextAlign.Center, Gold);
         change.Active = false;
         seat.Children.Add(change);
         var badge = Image("Badge", "ui/badge/win", info.X * 100f, info.Y * 100f, 150f, 64f, null);
@@ -340,16 +346,16 @@ public static class TLGamePlayLayout
     private static NodeLayout RoundNode()
     {
         var round = Node("Round");
-        var cont = ButtonNode("Continue", "ui/button", 0f, 35f, 300f, 84f, Button);
-        cont.Children.Add(Text("Label", "Chơi tiếp", 0f, 0f, 290f, 80f, 36, TextAlign.Center, White));
+        var cont = GoldButton("Continue", 0f, 35f, 300f, 84f);
+        cont.Children.Add(Text("Label", "Chơi tiếp", 0f, 0f, 290f, 80f, 36, TextAlign.Center, Ink));
         cont.Active = false;
         round.Children.Add(cont);
         var again = ButtonNode("Again", "ui/button", 420f, -335f, 240f, 66f, ButtonDark);
         again.Children.Add(Text("Label", "Xếp lại", 0f, 0f, 230f, 60f, 28, TextAlign.Center, White));
         again.Active = false;
         round.Children.Add(again);
-        var done = ButtonNode("Done", "ui/button", 420f, -420f, 240f, 66f, Button);
-        done.Children.Add(Text("Label", "Xong", 0f, 0f, 230f, 60f, 30, TextAlign.Center, White));
+        var done = GoldButton("Done", 420f, -420f, 240f, 66f);
+        done.Children.Add(Text("Label", "Xong", 0f, 0f, 230f, 60f, 30, TextAlign.Center, Ink));
         done.Active = false;
         round.Children.Add(done);
         return round;
@@ -380,9 +386,9 @@ public static class TLGamePlayLayout
         var picks = Node("Picks");
         for (int n = 0; n < 6; n++)
         {
-            // three hand names rarely fit one line: two lines of this size sit inside the button
-            var b = ButtonNode(n.ToString(), "ui/button-small", 455f, 222f - n * 74f, 270f, 64f, ButtonDark);
-            var label = Text("Label", "", 0f, 0f, 256f, 60f, 18, TextAlign.Center, White);
+            // letters 14 px tall on a 1280 x 720 window; the longest three hand names take three lines
+            var b = ButtonNode(n.ToString(), "ui/pick/button", 460f, 476f - n * 114f, 280f, 108f, White);
+            var label = Text("Label", "", 0f, 0f, 264f, 106f, 29, TextAlign.Center, White);
             label.Wrap = true;
             b.Children.Add(label);
             b.Active = false;
@@ -393,9 +399,21 @@ public static class TLGamePlayLayout
         var swap = ButtonNode("Swap", "ui/button-small", 460f, -236f, 260f, 60f, ButtonGreen);
         swap.Children.Add(Text("Label", "Đổi chi giữa - cuối", 0f, 0f, 250f, 56f, 22, TextAlign.Center, White));
         p.Children.Add(swap);
-        var ok = ButtonNode("Confirm", "ui/button", 460f, -306f, 260f, 66f, Button);
-        ok.Children.Add(Text("Label", "Xác nhận", 0f, 0f, 250f, 60f, 30, TextAlign.Center, White));
+        var ok = GoldButton("Confirm", 460f, -306f, 260f, 66f);
+        ok.Children.Add(Text("Label", "Xác nhận", 0f, 0f, 250f, 60f, 30, TextAlign.Center, Ink));
         p.Children.Add(ok);
+
+        // A dragged card is drawn here, over everything of the panel: the card sliding the other
+        // way first, then the lifted one with its shadow.
+        float w = PanelCardWidth * 100f, h = PanelCardHeight * 100f;
+        var slide = Image("Slide", "card/back/0", 0f, 0f, w, h, null);
+        slide.Active = false;
+        p.Children.Add(slide);
+        var lift = Node("Lift");
+        lift.Active = false;
+        lift.Children.Add(Image("Shadow", "ui/shadow/card", 9f, -12f, w * 288f / CardArtWidth, w * 384f / CardArtWidth, null));
+        lift.Children.Add(Image("Card", "card/back/0", 0f, 0f, w, h, null));
+        p.Children.Add(lift);
         return p;
     }
 
@@ -429,79 +447,10 @@ public static class TLGamePlayLayout
     private static NodeLayout DialogsNode()
     {
         var d = Canvas("Dialogs", 10);
-        d.Children.Add(SettingsNode());
+        // the menu's own settings dialog, bound the same way on the table
+        d.Children.Add(SettingsDialogLayout.Build("Settings"));
         d.Children.Add(RateNode());
         return d;
-    }
-
-    private static NodeLayout SettingsNode()
-    {
-        var dlg = Image("Settings", null, 0f, 0f, 1920f, 1080f, Shade);
-        var box = Image("Box", "ui/panel/dialog-large", 0f, 0f, 1180f, 820f, null);
-        box.Children.Add(Text("Title", "Cài đặt", 0f, 360f, 600f, 60f, 44, TextAlign.Center, Gold));
-        dlg.Children.Add(box);
-
-        dlg.Children.Add(Text("MusicLabel", "Nhạc nền", -400f, 270f, 240f, 40f, 28, TextAlign.Left, White));
-        dlg.Children.Add(IconButton("Music", "ui/icon/sound-on", -250f, 270f, 80f));
-        dlg.Children.Add(Text("EffectsLabel", "Hiệu ứng", 60f, 270f, 200f, 40f, 28, TextAlign.Left, White));
-        dlg.Children.Add(IconButton("Effects", "ui/icon/sound-on", 270f, 270f, 80f));
-
-        dlg.Children.Add(Text("AvatarLabel", "Ảnh đại diện", -400f, 170f, 240f, 40f, 28, TextAlign.Left, White));
-        var avatars = Node("Avatars");
-        for (int a = 0; a < 6; a++)
-        {
-            var b = ButtonNode(a.ToString(), "avatar/" + a, -230f + a * 122f, 170f, 100f, 100f, null);
-            var marker = Image("Marker", "ui/marker/selected", 0f, 0f, 110f, 110f, null);
-            marker.Active = false;
-            b.Children.Insert(0, marker);
-            avatars.Children.Add(b);
-        }
-        dlg.Children.Add(avatars);
-
-        dlg.Children.Add(Text("BackgroundLabel", "Mặt bàn", -400f, 30f, 240f, 40f, 28, TextAlign.Left, White));
-        var bgs = Node("Backgrounds");
-        for (int k = 0; k < 4; k++)
-        {
-            var b = ButtonNode(k.ToString(), "table/bg-thumb/" + k, -190f + k * 190f, 30f, 170f, 96f, null);
-            var marker = Image("Marker", "ui/selected", 0f, -60f, 120f, 12f, Gold);
-            marker.Active = false;
-            b.Children.Insert(0, marker);
-            bgs.Children.Add(b);
-        }
-        dlg.Children.Add(bgs);
-
-        dlg.Children.Add(Text("CardBackLabel", "Mặt sau", -400f, -140f, 240f, 40f, 28, TextAlign.Left, White));
-        var back = ButtonNode("CardBack", "card/back/0", -250f, -140f, 100f, 140f, null);
-        for (int k = 0; k < 9; k++)
-        {
-            var pic = Image(k.ToString(), "card/back/" + k, 0f, 0f, 100f, 140f, null);
-            pic.Active = false;
-            back.Children.Add(pic);
-        }
-        dlg.Children.Add(back);
-        dlg.Children.Add(Text("CardFaceLabel", "Kiểu bài", 0f, -140f, 200f, 40f, 28, TextAlign.Left, White));
-        var face = ButtonNode("CardFace", "card/big/44", 200f, -140f, 100f, 140f, null);
-        for (int k = 0; k < 2; k++)
-        {
-            var pic = Image(k.ToString(), k == 0 ? "card/classic/44" : "card/big/44", 0f, 0f, 100f, 140f, null);
-            pic.Active = false;
-            face.Children.Add(pic);
-        }
-        dlg.Children.Add(face);
-        dlg.Children.Add(Text("Tap", "Chạm để đổi", -10f, -225f, 600f, 30f, 22, TextAlign.Center, Soft));
-
-        dlg.Children.Add(Text("AceLabel", "Luật tính Át", -400f, -300f, 240f, 40f, 28, TextAlign.Left, White));
-        var ace = ButtonNode("Ace", "ui/checkbox", -130f, -300f, 60f, 60f, null);
-        var tick = Image("Check", "ui/marker/check", 0f, 0f, 52f, 52f, null);
-        tick.Active = false;
-        ace.Children.Add(tick);
-        dlg.Children.Add(ace);
-
-        var close = ButtonNode("Close", "ui/button", 360f, -300f, 240f, 70f, Button);
-        close.Children.Add(Text("Label", "Đóng", 0f, 0f, 230f, 64f, 30, TextAlign.Center, White));
-        dlg.Children.Add(close);
-        dlg.Active = false;
-        return dlg;
     }
 
     private static NodeLayout RateNode()
@@ -512,8 +461,8 @@ public static class TLGamePlayLayout
         var body = Text("Body", "Nếu bạn thích trò chơi, hãy dành một phút để đánh giá nhé!", 0f, 90f, 780f, 100f, 28, TextAlign.Center, White);
         body.Wrap = true;
         dlg.Children.Add(body);
-        var rate = ButtonNode("RateNow", "ui/button", 0f, -40f, 360f, 72f, Button);
-        rate.Children.Add(Text("Label", "Đánh giá ngay", 0f, 0f, 350f, 66f, 30, TextAlign.Center, White));
+        var rate = GoldButton("RateNow", 0f, -40f, 360f, 72f);
+        rate.Children.Add(Text("Label", "Đánh giá ngay", 0f, 0f, 350f, 66f, 30, TextAlign.Center, Ink));
         dlg.Children.Add(rate);
         var later = ButtonNode("Later", "ui/button-small", -190f, -150f, 320f, 64f, ButtonDark);
         later.Children.Add(Text("Label", "Nhắc tôi sau", 0f, 0f, 310f, 60f, 26, TextAlign.Center, White));
@@ -562,6 +511,7 @@ public static class TLGamePlayLayout
     private static NodeLayout ButtonNode(string name, string? picture, float x, float y, float w, float h, float[]? color) =>
         new() { Name = name, Kind = "button", Picture = picture, Position = new[] { x, y, 0f }, Size = new[] { w, h }, Color = color };
 
-    private static NodeLayout IconButton(string name, string picture, float x, float y, float size) =>
-        ButtonNode(name, picture, x, y, size, size, null);
+    // the menu's gold pill, dark ink on it: the round's main actions
+    private static NodeLayout GoldButton(string name, float x, float y, float w, float h) =>
+        ButtonNode(name, "ui/button/gold/medium", x, y, w, h, White);
 }

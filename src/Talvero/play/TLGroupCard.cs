@@ -50,30 +50,42 @@ public sealed class TLGroupCard : ScreenObject
                     _restOrder = Node.Sprite.SortingOrder;
                     Node.Sprite.SortingOrder = _restOrder + DragLift;
                 }
+                play.DragLook.Pick(_Index);
             }
             var w = Camera.Main.ScreenToWorld(Input.PointerPosition);
             Node.Position = new Vector3(w.X, w.Y, 0f);
+            play.DragLook.Follow(Node.Position, InReach(Node.Position));
         }
         if (Input.GetPointerUp(0) && play.CurrentClickedIndex == _Index)
         {
             var here = Node.Position;
-            for (int i = 0; i < 13; i++)
-            {
-                if (i == _Index) continue;
-                var there = cardInPanel[i].Position;
-                float dx = here.X - there.X, dy = here.Y - there.Y;
-                if (MathF.Sqrt(dx * dx + dy * dy) < DropReach) _FocusIndex = i;
-            }
+            _FocusIndex = InReach(here);
             if (_FocusIndex != -1)
             {
                 TLSoundManager.instance?._PlayEffect(2);
                 play.SwapSprite(_Index, _FocusIndex);
             }
+            var landed = _FocusIndex;
             _FocusIndex = -1;
             if (picked && Node.Sprite != null) Node.Sprite.SortingOrder = _restOrder;
             selected = false;
             picked = false;
             play.ResetCardsPosition();
+            play.DragLook.Drop(_Index, landed, here);
         }
+    }
+
+    /// <summary>The slot a drop at <paramref name="here"/> swaps with: of the other cards within reach, the highest; -1 for none.</summary>
+    private int InReach(Vector3 here)
+    {
+        int found = -1;
+        for (int i = 0; i < 13; i++)
+        {
+            if (i == _Index) continue;
+            var there = cardInPanel[i].Position;
+            float dx = here.X - there.X, dy = here.Y - there.Y;
+            if (MathF.Sqrt(dx * dx + dy * dy) < DropReach) found = i;
+        }
+        return found;
     }
 }

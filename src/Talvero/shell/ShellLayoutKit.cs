@@ -85,7 +85,7 @@ internal static class ShellLayoutKit
         if (title is not null)
         {
             frame.Children.Add(Image("Ribbon", 0, h / 2 - 8, Math.Min(760, w - 120), 110, White, "ui/panel/title"));
-            frame.Children.Add(Text("Title", 0, h / 2 - 2, Math.Min(700, w - 160), 80, title, 46, Ink));
+            frame.Children.Add(Text("Title", 0, h / 2 - 2, Math.Min(700, w - 160), 80, title, 46, Cream));
         }
         return frame;
     }

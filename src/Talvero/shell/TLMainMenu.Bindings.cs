@@ -13,21 +13,20 @@ public sealed partial class TLMainMenu
     {
         bettingDialog = Path("Canvas/BettingDialog");
         soundOrNoSoundButton = Path("Canvas/TopBar/SoundButton");
-        _SoundTrackButton = Path("Canvas/SettingDialog/MusicButton");
-        _SoundEffectButton = Path("Canvas/SettingDialog/EffectButton");
         soundImage = [Path("Canvas/Sprites/SoundOff"), Path("Canvas/Sprites/SoundOn")];
         smenuButton = Path("Canvas/TopBar/MenuButton");
         chipHavingText = Path("Canvas/TopBar/ChipPanel/ChipText");
         DailyRewardPanel = Path("Canvas/DailyRewardPanel");
         _SettingDialogImage = Path("Canvas/SettingDialog");
-        _AvatarMainPlayer = [];
-        for (var i = 1; i <= 6; i++) _AvatarMainPlayer.Add(Path($"Canvas/SettingDialog/Avatars/Avatar{i}"));
+        _settings = new SettingsDialog(_SettingDialogImage);
+        _SoundTrackButton = _settings.Music;
+        _SoundEffectButton = _settings.Effects;
+        _AvatarMainPlayer = _settings.Avatars;
+        _BackGroundIconGamePlay = _settings.Backgrounds;
+        CardBackImage = _settings.CardBack;
+        CardIconImage = _settings.CardFace;
+        _RatioButton = _settings.Ace;
         _AvatarImageInBottomPanel = Path("Canvas/TopBar/Avatar");
-        _BackGroundIconGamePlay = [];
-        for (var i = 1; i <= 4; i++) _BackGroundIconGamePlay.Add(Path($"Canvas/SettingDialog/Backgrounds/Background{i}"));
-        CardBackImage = Path("Canvas/SettingDialog/CardBackImage");
-        CardIconImage = Path("Canvas/SettingDialog/CardIconImage");
-        _RatioButton = Path("Canvas/SettingDialog/AceButton");
         _AlertDialog = Path("Canvas/AlertDialog");
         _AlertDialogText = Path("Canvas/AlertDialog/Message");
         _StartUpAgainImage = Path("Canvas/StartUpAgain");
@@ -61,23 +60,7 @@ public sealed partial class TLMainMenu
         OnClick("Canvas/SideMenu/Backdrop", _BackGroundButton);
         OnClick("Canvas/TopBar/SettingButton", _SettingDialog);
         OnClick("Canvas/SideMenu/Panel/SettingButton", () => FromSideMenu(_SettingDialog));
-        OnClick("Canvas/SettingDialog/CloseButton", _ExitSettingImage);
-        OnClick("Canvas/SettingDialog/DoneButton", _ExitSettingImage);
-        for (var i = 1; i <= 6; i++)
-        {
-            var index = i - 1;
-            OnClick($"Canvas/SettingDialog/Avatars/Avatar{i}", () => _SubAvatar(index));
-        }
-        for (var i = 1; i <= 4; i++)
-        {
-            var index = i - 1;
-            OnClick($"Canvas/SettingDialog/Backgrounds/Background{i}", () => _SubBackGround(index));
-        }
-        OnClick("Canvas/SettingDialog/CardIconImage", _UpdateCardIconImage);
-        OnClick("Canvas/SettingDialog/CardBackImage", _UpdateCardBackImage);
-        OnClick("Canvas/SettingDialog/AceButton", _RatioButtonClick);
-        OnClick("Canvas/SettingDialog/MusicButton", _SoundTrack);
-        OnClick("Canvas/SettingDialog/EffectButton", _SoundEffect);
+        _settings.Wire(this);
         OnClick("Canvas/TopBar/SoundButton", _SoundOrNoSoundButton);
         OnClick("Canvas/StartUpAgain/OkButton", _ExitStartUpAgainImage);
         OnClick("Canvas/PopupAds/OkButton", _ExitPopupAdsImage);

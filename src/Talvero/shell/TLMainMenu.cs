@@ -5,7 +5,7 @@ using Talvero.Platform;
 namespace KAD.TALVERO;
 
 /// <summary>The menu screen: chips, play and continue, settings, sound, side menu and the quit key.</summary>
-public sealed partial class TLMainMenu : ScreenObject
+public sealed partial class TLMainMenu : ScreenObject, ISettingsScreen
 {
     public const float GiftThreshold = Config.KEY_REWARD.KEY_GIFT_BELOW;
     public const float GiftChips = Config.KEY_REWARD.KEY_GIFT;
@@ -40,6 +40,8 @@ public sealed partial class TLMainMenu : ScreenObject
     public Node _PopupAdsImage = null!;
     public Node sideMenuPanel = null!;
     public Node sideMenuBackdrop = null!;
+
+    private SettingsDialog _settings = null!;
 
     public System.Numerics.Vector3 tempVector3;
     public float tempQuaternion;
@@ -342,28 +344,19 @@ public sealed partial class TLMainMenu : ScreenObject
 
     public void _UpdateSubAvatar(int index)
     {
-        for (var i = 0; i < _AvatarMainPlayer.Count; i++)
-        {
-            _AvatarMainPlayer[i].GetChild(0).SetActive(i == index);
-        }
+        _settings.ShowAvatar(index);
         if (index >= 0 && index < _AvatarMainPlayer.Count)
         {
             CopyPicture(_AvatarMainPlayer[index], _AvatarImageInBottomPanel);
         }
     }
 
-    public void _UpdateSubBackGround(int index)
-    {
-        for (var i = 0; i < _BackGroundIconGamePlay.Count; i++)
-        {
-            _BackGroundIconGamePlay[i].GetChild(0).SetActive(i == index);
-        }
-    }
+    public void _UpdateSubBackGround(int index) => _settings.ShowBackground(index);
 
     public void _UpdateUseAce(int index)
     {
         Game?._SetUseAce(index);
-        _RatioButton.GetChild(0).SetActive(index != 0);
+        _settings.ShowAce(index);
     }
 
     public IEnumerator _Rotation()

@@ -16,6 +16,12 @@ internal sealed class PngPixels
         return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
     }
 
+    public (byte R, byte G, byte B, byte A) Rgba4(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
+    }
+
     public static PngPixels Read(byte[] png)
     {
         var pos = 8;

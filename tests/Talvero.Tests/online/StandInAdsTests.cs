@@ -93,6 +93,45 @@ public sealed class StandInAdsTests : IDisposable
         Time.TimeScale = 1;
     }
 
+    public static TheoryData<float, float?, float> Pauses => new()
+    {
+        // the scale before the card, a scale set while it is up (a screen left or a dialog), the scale after
+        { 1f, null, 1f },
+        { 0f, null, 0f },
+        { 0.5f, null, 0.5f },
+        { 0f, 1f, 1f },
+        { 1f, 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pauses))]
+    public void GameTimeStandsStillUnderTheCardAndTheScaleComesBackAsItWas(float before, float? during, float after)
+    {
+        var ads = StartLoaded();
+        Time.TimeScale = before;
+        var wait = new WaitForSeconds(0.5f);
+        var waited = ads.StartRoutine(Wait(wait));
+
+        ads.ShowInterstitial();
+        Engine.Step();
+        Assert.Equal(0f, Time.TimeScale);
+        if (during is { } set) Time.TimeScale = set;
+        double gameTime = Time.GameTime;
+        Engine.RunFor(StandInAds.CountdownSeconds + 0.1f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(gameTime, Time.GameTime);
+        Assert.False(waited.IsDone);
+        Close.Click();
+
+        Assert.Equal(after, Time.TimeScale);
+        Time.TimeScale = 1f;
+    }
+
+    private static System.Collections.IEnumerator Wait(WaitForSeconds wait)
+    {
+        yield return wait;
+    }
+
     [Fact]
     public void TheCardTakesEveryClickOffTheScreenBelow()
     {

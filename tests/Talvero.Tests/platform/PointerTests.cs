@@ -65,6 +65,72 @@ public sealed class PointerTests : EngineTest
         Assert.Equal(3, _clicks.Count);
     }
 
+    public static TheoryData<string, bool> Arrivals => new()
+    {
+        // where the pointer was before the frame that brings it to the button, and whether it is let go in that same frame
+        { "off the window", false },
+        { "off the window", true },
+        { "over a world card", false },
+        { "over a world card", true },
+        { "over another button", false },
+        { "over another button", true },
+        { "over the button already", false },
+        { "over the button already", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Arrivals))]
+    public void APressIsHitTestedWhereThePointerIsInTheFrameItIsSeen(string from, bool letGoInThatFrame)
+    {
+        Engine.LoadScene(Scene("S",
+            new NodeLayout { Name = "Card", Kind = "sprite", Position = [-3, 0, 0], Size = [1.4f, 2f], Collider = true, Objects = ["Probe"] },
+            Canvas(Button("Target", 500, 0, 200, 100), Button("Other", 500, 300, 200, 100))));
+        Wire("Canvas/Target");
+        Wire("Canvas/Other");
+        var before = from switch
+        {
+            "over a world card" => ScreenOfWorld(-3, 0),
+            "over another button" => Screen(500, 300),
+            "over the button already" => Screen(500, 0),
+            _ => new Vector2(-50, -50),
+        };
+        Backend.MovePointer(before);
+        Engine.Step();
+        Engine.Step();
+
+        // one poll brings the pointer and the press together (and, for a quick tap, the release too)
+        Backend.PressPointer(Screen(500, 0));
+        if (letGoInThatFrame) Backend.ReleasePointer();
+        Engine.Step();
+        if (!letGoInThatFrame)
+        {
+            Backend.ReleasePointer();
+            Engine.Step();
+        }
+
+        Assert.Equal(["Canvas/Target"], _clicks);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACardUnderThePointerSeesThePressOfTheFrameThePointerArrives(bool letGoInThatFrame)
+    {
+        Engine.LoadScene(Scene("S",
+            new NodeLayout { Name = "Card", Kind = "sprite", Position = [-3, 0, 0], Size = [1.4f, 2f], Collider = true, Objects = ["Probe"] },
+            Canvas(Button("Button", 500, 0, 200, 100))));
+        var pressedOn = new List<string>();
+        ProbeAt("Card").OnOver = p => { if (Input.GetPointerDown(0)) pressedOn.Add(p.Tag); };
+        Backend.MovePointer(Screen(500, 0));
+        Engine.Step();
+
+        Backend.PressPointer(ScreenOfWorld(-3, 0.5f));
+        if (letGoInThatFrame) Backend.ReleasePointer();
+        Engine.Step();
+
+        Assert.Equal(["Card"], pressedOn);
+    }
+
     public static TheoryData<string, bool> Blockers => new()
     {
         // what changes on the button (or above it), and whether a click still lands

@@ -12,9 +12,9 @@ public sealed class PanelTests : IDisposable
     private const float Stake = 1000f;
 
     // the user's 13 cards, dealt as a valid arrangement: four nines | a heart flush | a pair of queens
-    private static readonly SeatHands User = new("9s 9c 9d 9h 3s", "Kh Jh 8h 6h 4h", "Qs Qc 7d");
+    internal static readonly SeatHands User = new("9s 9c 9d 9h 3s", "Kh Jh 8h 6h 4h", "Qs Qc 7d");
 
-    private static readonly SeatHands[] Others =
+    internal static readonly SeatHands[] Others =
     {
         new("As Ac Ad Ks Kc", "Ts Th Td 5s 2s", "Js Jc 3c"),
         new("8s 8c 8d 7s 7c", "4s 4c 4d 6s 2c", "6c 6d Kd"),
@@ -198,6 +198,35 @@ public sealed class PanelTests : IDisposable
             string label = Play._DicNameCard[st._GetNameBack()] + " - " + Play._DicNameCard[st._GetNameMiddle()] + " - " + Play._DicNameCard[st._GetNameFront()];
             Assert.Equal(label, TLGamePlay.LabelOf(Play.FastChooseText[n]));
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APressLandsInTheFrameThePointerArrives_OnAQuickPickOrOnACard(bool letGoInThatFrame)
+    {
+        void PressAt(Vector2 screen)
+        {
+            _h.Backend.PressPointer(screen);
+            if (letGoInThatFrame) _h.Backend.ReleasePointer();
+            _h.Engine.Step();
+            if (letGoInThatFrame) return;
+            _h.Backend.ReleasePointer();
+            _h.Engine.Step();
+        }
+
+        // resting on a panel card, then straight onto the first quick pick
+        Lay(new SeatHands("Kh Jh 8h 6h 4h", "9s 9c 9d 9h 3s", "Qs Qc 7d"));
+        _h.Backend.MovePointer(PlayHarness.Screen(Play.cardInPanel[3].Position));
+        _h.Frames(2);
+        var pick = Play.FastChooseButton[0].Position;
+        PressAt(Canvas.CanvasToScreen(new Vector2(pick.X, pick.Y)));
+        var st = Play.FastChooseStage[0];
+        Assert.Equal(st.back.GetCardsIndex().Concat(st.middle.GetCardsIndex()).Concat(st.front.GetCardsIndex()), Slots());
+
+        // resting on the pick, then straight onto a card: it is taken up in that frame
+        PressAt(PlayHarness.Screen(Play.cardInPanel[4].Position));
+        Assert.Equal(4, Play.CurrentClickedIndex);
     }
 
     [Fact]

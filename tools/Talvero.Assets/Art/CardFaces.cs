@@ -134,84 +134,35 @@ internal static class CardFaces
         using (var inner = Gfx.Stroke(Gfx.GoldDark, 1.5f))
             c.DrawRoundRect(new SKRoundRect(SKRect.Inflate(frame, -6, -6), 5), inner);
 
-        // Double-headed: draw the top half, then the same turned half a circle.
+        // Double-headed: the figure in the top half, then the same turned half a circle.
         for (var half = 0; half < 2; half++)
         {
             c.Save();
             if (half == 1) c.RotateDegrees(180, Width / 2f, Height / 2f);
             c.ClipRect(new SKRect(frame.Left, frame.Top, frame.Right, Height / 2f));
-            Crown(c, rank, Width / 2f, 72, color);
-            using var font = Gfx.Font(fonts.SerifBold, 58);
-            using var paint = Gfx.Fill(color);
-            Gfx.TextCentered(c, Rank(rank), Width / 2f, 120, font, paint);
-            Suits.Draw(c, suit, Width / 2f, 152, 18);
+            CourtFigures.Draw(c, rank, suit, Width / 2f, frame.Top, (Height / 2f - frame.Top) / CourtFigures.BoxHeight);
             c.Restore();
         }
         using (var mid = Gfx.Stroke(color.WithAlpha(120), 1.5f))
             c.DrawLine(frame.Left + 14, Height / 2f, frame.Right - 14, Height / 2f, mid);
     }
 
-    /// <summary>King: a five-point crown; queen: a tiara with a jewel; jack: a three-point coronet.</summary>
-    private static void Crown(SKCanvas c, int rank, float cx, float cy, SKColor accent)
+    // The big style's court: the figure once, half-length, in a panel under the index.
+    private static void BigCourt(SKCanvas c, int rank, int suit)
     {
-        using var gold = Gfx.Linear(new SKPoint(cx, cy - 24), new SKPoint(cx, cy + 16), Gfx.GoldLight, Gfx.Gold, Gfx.GoldDark);
-        using var edge = Gfx.Stroke(Gfx.Darker(Gfx.GoldDark, 0.3f), 1.6f);
-        using var jewel = Gfx.Fill(accent);
-        var p = new SKPathBuilder();
-        if (rank == 10)
-        {
-            p.MoveTo(cx - 30, cy + 14);
-            p.LineTo(cx - 34, cy - 18);
-            p.LineTo(cx - 17, cy - 2);
-            p.LineTo(cx, cy - 26);
-            p.LineTo(cx + 17, cy - 2);
-            p.LineTo(cx + 34, cy - 18);
-            p.LineTo(cx + 30, cy + 14);
-            p.Close();
-            c.DrawPath(p, gold);
-            c.DrawPath(p, edge);
-            foreach (var x in new[] { -34f, 0f, 34f })
-            {
-                c.DrawCircle(cx + x, x == 0 ? cy - 28 : cy - 20, 4, gold);
-                c.DrawCircle(cx + x, x == 0 ? cy - 28 : cy - 20, 4, edge);
-            }
-            c.DrawCircle(cx, cy + 5, 4.5f, jewel);
-        }
-        else if (rank == 9)
-        {
-            p.MoveTo(cx - 30, cy + 12);
-            p.QuadTo(cx - 28, cy - 6, cx - 14, cy - 10);
-            p.QuadTo(cx - 6, cy - 26, cx, cy - 28);
-            p.QuadTo(cx + 6, cy - 26, cx + 14, cy - 10);
-            p.QuadTo(cx + 28, cy - 6, cx + 30, cy + 12);
-            p.Close();
-            c.DrawPath(p, gold);
-            c.DrawPath(p, edge);
-            c.DrawCircle(cx, cy - 10, 6, jewel);
-            c.DrawCircle(cx - 17, cy + 3, 3, jewel);
-            c.DrawCircle(cx + 17, cy + 3, 3, jewel);
-        }
-        else
-        {
-            // A three-point coronet with round tips.
-            p.MoveTo(cx - 26, cy + 12);
-            p.LineTo(cx - 26, cy - 10);
-            p.LineTo(cx - 13, cy + 1);
-            p.LineTo(cx, cy - 18);
-            p.LineTo(cx + 13, cy + 1);
-            p.LineTo(cx + 26, cy - 10);
-            p.LineTo(cx + 26, cy + 12);
-            p.Close();
-            c.DrawPath(p, gold);
-            c.DrawPath(p, edge);
-            foreach (var (x, y) in new[] { (-26f, -13f), (0f, -21f), (26f, -13f) })
-            {
-                c.DrawCircle(cx + x, cy + y, 4.5f, jewel);
-                c.DrawCircle(cx + x, cy + y, 4.5f, edge);
-            }
-            using var band = Gfx.Stroke(accent, 3);
-            c.DrawLine(cx - 25, cy + 6, cx + 25, cy + 6, band);
-        }
+        const float scale = 1.3f;
+        var frame = new SKRect(Width / 2f - CourtFigures.BoxWidth * scale / 2, 96, Width / 2f + CourtFigures.BoxWidth * scale / 2, 96 + CourtFigures.BoxHeight * scale);
+        var color = Suits.Color(suit);
+        var tint = Suits.IsRed(suit) ? new SKColor(0xFB, 0xE6, 0xE2) : new SKColor(0xE4, 0xE8, 0xF2);
+        var panel = new SKRoundRect(frame, 10);
+        using (var fill = Gfx.Vertical(frame, Gfx.Lighter(tint, 0.5f), tint))
+            c.DrawRoundRect(panel, fill);
+        c.Save();
+        c.ClipRoundRect(panel, antialias: true);
+        CourtFigures.Draw(c, rank, suit, Width / 2f, frame.Top, scale);
+        c.Restore();
+        using var border = Gfx.Stroke(color, 3);
+        c.DrawRoundRect(panel, border);
     }
 
     public static void DrawBig(SKCanvas c, int index, Fonts fonts)
@@ -229,8 +180,8 @@ internal static class CardFaces
             Gfx.TextCentered(c, Rank(rank), 52, 46, font, paint);
         }
         Suits.Draw(c, suit, 130, 46, 52);
-        if (rank >= 8 && rank <= 10) Crown(c, rank, 136, 170, color);
-        Suits.Draw(c, suit, 136, 244, 112);
+        if (rank >= 8 && rank <= 10) BigCourt(c, rank, suit);
+        else Suits.Draw(c, suit, 136, 244, 112);
         // A small turned index keeps the card readable from the other side of the table.
         c.Save();
         c.RotateDegrees(180, Width / 2f, Height / 2f);

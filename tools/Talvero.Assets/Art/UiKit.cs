@@ -10,14 +10,15 @@ internal static partial class UiKit
 
     public sealed record Item(string Name, string Description, int Width, int Height, Func<byte[]> Make);
 
+    // Gold carries dark ink; the others carry white, so they stay deep enough under it for 4.5:1.
     public static readonly (string Name, SKColor Light, SKColor Deep)[] ButtonColors =
     [
-        ("green", new SKColor(0x5C, 0xD6, 0x5E), new SKColor(0x14, 0x7A, 0x2A)),
+        ("green", new SKColor(0x1C, 0x72, 0x30), new SKColor(0x0A, 0x40, 0x16)),
         ("gold", new SKColor(0xFF, 0xD8, 0x5A), new SKColor(0xC0, 0x78, 0x0A)),
-        ("red", new SKColor(0xFF, 0x6A, 0x5E), new SKColor(0xB0, 0x14, 0x1E)),
-        ("blue", new SKColor(0x5C, 0xB4, 0xFF), new SKColor(0x14, 0x4E, 0xB0)),
-        ("purple", new SKColor(0xC0, 0x84, 0xFF), new SKColor(0x5A, 0x22, 0xA6)),
-        ("grey", new SKColor(0xB4, 0xB8, 0xC0), new SKColor(0x5A, 0x5E, 0x66)),
+        ("red", new SKColor(0xC8, 0x34, 0x2C), new SKColor(0x7C, 0x0C, 0x14)),
+        ("blue", new SKColor(0x22, 0x5A, 0xB0), new SKColor(0x0C, 0x2C, 0x76)),
+        ("purple", new SKColor(0x76, 0x3E, 0xB4), new SKColor(0x3A, 0x14, 0x6E)),
+        ("grey", new SKColor(0x5A, 0x60, 0x6A), new SKColor(0x2E, 0x32, 0x3A)),
     ];
 
     public static readonly (string Name, int Width, int Height)[] ButtonSizes =
@@ -34,7 +35,7 @@ internal static partial class UiKit
             foreach (var (size, w, h) in ButtonSizes)
             {
                 yield return new($"ui/button/{color}/{size}", $"{color} pill button, no label (put a text on it)", w, h,
-                    () => Gfx.Png(w, h, c => Button(c, w, h, light, deep)));
+                    () => Gfx.Png(w, h, c => Button(c, w, h, light, deep, gloss: color == "gold" ? (byte)130 : (byte)50)));
             }
         }
         foreach (var (name, description, draw) in Icons)
@@ -66,6 +67,7 @@ internal static partial class UiKit
         yield return new("ui/marker/check", "tick of a check box", 64, 64, () => Gfx.Png(64, 64, CheckTick));
         yield return new("ui/checkbox", "empty check box", 72, 72, () => Gfx.Png(72, 72, CheckBox));
         yield return new("ui/stake/button", "stake level button (the label goes on it)", 260, 110, () => Gfx.Png(260, 110, c => StakeButton(c, 260, 110)));
+        yield return new("ui/pick/button", "quick-pick button: dark felt in a gold rim (the label goes on it)", 280, 108, () => Gfx.Png(280, 108, c => PickButton(c, 280, 108)));
         yield return new("ui/stake/marker", "selection ring of a stake level button", 260, 110, () => Gfx.Png(260, 110, c => StakeMarker(c, 260, 110)));
         yield return new("ui/reward/available", "daily-reward claim button, reward ready (green, gift)", 360, 110, () => Gfx.Png(360, 110, c => RewardButton(c, 360, 110, true, fonts)));
         yield return new("ui/reward/waiting", "daily-reward claim button, waiting (grey, clock)", 360, 110, () => Gfx.Png(360, 110, c => RewardButton(c, 360, 110, false, fonts)));
@@ -73,6 +75,7 @@ internal static partial class UiKit
         yield return new("ui/shine", "golden rays that turn behind the reward", 512, 512, () => Gfx.Png(512, 512, Shine));
         yield return new("ui/slot/card", "dashed outline of an empty card place", 240, 336, () => Gfx.Png(240, 336, CardSlot));
         yield return new("ui/glow/card", "gold glow around a lit card (put behind the card)", 288, 384, () => Gfx.Png(288, 384, CardGlow));
+        yield return new("ui/shadow/card", "soft shadow of a lifted card (put under the card, a little offset)", 288, 384, () => Gfx.Png(288, 384, CardShadow));
         yield return new("ui/backdrop", "dark see-through backdrop behind dialogs (stretch it)", 16, 16, () => Gfx.Png(16, 16, c => c.Clear(new SKColor(0, 0, 0, 170))));
         yield return new("ui/white", "plain white (tint it for bars and fills)", 16, 16, () => Gfx.Png(16, 16, c => c.Clear(SKColors.White)));
         yield return new("ui/toggle/on", "switch, on", 140, 72, () => Gfx.Png(140, 72, c => Toggle(c, true)));
@@ -93,7 +96,8 @@ internal static partial class UiKit
 
     // ---- buttons ----
 
-    public static void Button(SKCanvas c, float w, float h, SKColor light, SKColor deep)
+    /// <summary>A glossy pill; <paramref name="gloss"/> is the highlight's strength (kept low under white ink).</summary>
+    public static void Button(SKCanvas c, float w, float h, SKColor light, SKColor deep, byte gloss = 130)
     {
         var lip = h * 0.08f;
         var body = new SKRect(3, 2, w - 3, h - 3 - lip);
@@ -105,11 +109,11 @@ internal static partial class UiKit
         }
         using (var lipPaint = Gfx.Fill(Gfx.Darker(deep, 0.35f)))
             c.DrawRoundRect(new SKRect(body.Left, body.Top + lip, body.Right, body.Bottom + lip), r, r, lipPaint);
-        using (var fill = Gfx.Vertical(body, Gfx.Lighter(light, 0.2f), light, deep))
+        using (var fill = Gfx.Vertical(body, Gfx.Lighter(light, gloss / 650f), light, deep))
             c.DrawRoundRect(body, r, r, fill);
-        var gloss = new SKRect(body.Left + r * 0.4f, body.Top + 3, body.Right - r * 0.4f, body.MidY);
-        using (var g = Gfx.Vertical(gloss, SKColors.White.WithAlpha(130), SKColors.White.WithAlpha(0)))
-            c.DrawRoundRect(gloss, gloss.Height / 2, gloss.Height / 2, g);
+        var shine = new SKRect(body.Left + r * 0.4f, body.Top + 3, body.Right - r * 0.4f, body.MidY);
+        using (var g = Gfx.Vertical(shine, SKColors.White.WithAlpha(gloss), SKColors.White.WithAlpha(0)))
+            c.DrawRoundRect(shine, shine.Height / 2, shine.Height / 2, g);
         using (var rim = Gfx.Stroke(Gfx.Lighter(light, 0.55f).WithAlpha(200), 2))
             c.DrawRoundRect(SKRect.Inflate(body, -1.5f, -1.5f), r - 1.5f, r - 1.5f, rim);
         using (var edge = Gfx.Stroke(Gfx.Darker(deep, 0.45f), 2))
@@ -205,7 +209,8 @@ internal static partial class UiKit
             shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
             c.DrawRoundRect(new SKRect(body.Left, body.Top + 4, body.Right, body.Bottom + 4), 14, 14, shadow);
         }
-        using (var fill = Gfx.Vertical(body, new SKColor(0xE8, 0x3A, 0x44), new SKColor(0xB0, 0x16, 0x24), new SKColor(0x7E, 0x0A, 0x16)))
+        // deep enough that the light title on it reads
+        using (var fill = Gfx.Vertical(body, new SKColor(0xB4, 0x1C, 0x28), new SKColor(0x8E, 0x10, 0x1C), new SKColor(0x66, 0x08, 0x12)))
             c.DrawRoundRect(body, 14, 14, fill);
         using (var rim = Gfx.Linear(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), Gfx.GoldLight, Gfx.Gold, Gfx.GoldDark))
         {
@@ -213,7 +218,7 @@ internal static partial class UiKit
             rim.StrokeWidth = 4;
             c.DrawRoundRect(body, 14, 14, rim);
         }
-        using var gloss = Gfx.Vertical(new SKRect(0, body.Top, 0, body.MidY), SKColors.White.WithAlpha(70), SKColors.White.WithAlpha(0));
+        using var gloss = Gfx.Vertical(new SKRect(0, body.Top, 0, body.MidY), SKColors.White.WithAlpha(40), SKColors.White.WithAlpha(0));
         c.DrawRoundRect(new SKRect(body.Left + 10, body.Top + 4, body.Right - 10, body.MidY), 10, 10, gloss);
     }
 

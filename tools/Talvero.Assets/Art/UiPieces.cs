@@ -185,6 +185,20 @@ internal static partial class UiKit
         Chip(c, 52, h / 2, 30, new SKColor(0xD8, 0x1E, 0x2A));
     }
 
+    private static void PickButton(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(4, 4, w - 4, h - 4);
+        using (var shadow = Gfx.Fill(new SKColor(0, 0, 0, 110)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f);
+            c.DrawRoundRect(new SKRect(r.Left, r.Top + 3, r.Right, r.Bottom + 1), 18, 18, shadow);
+        }
+        using (var fill = Gfx.Vertical(r, new SKColor(0x1E, 0x48, 0x36), new SKColor(0x10, 0x30, 0x22), new SKColor(0x08, 0x1C, 0x12)))
+            c.DrawRoundRect(r, 18, 18, fill);
+        using (var rim = Gfx.Stroke(Gfx.Gold.WithAlpha(200), 3))
+            c.DrawRoundRect(SKRect.Inflate(r, -1.5f, -1.5f), 17, 17, rim);
+    }
+
     private static void StakeMarker(SKCanvas c, float w, float h)
     {
         using var ring = Gfx.Stroke(Gfx.GoldLight, 6);
@@ -195,7 +209,7 @@ internal static partial class UiKit
     private static void RewardButton(SKCanvas c, float w, float h, bool available, Fonts fonts)
     {
         var (light, deep) = available ? (ButtonColors[0].Light, ButtonColors[0].Deep) : (ButtonColors[5].Light, ButtonColors[5].Deep);
-        Button(c, w, h, light, deep);
+        Button(c, w, h, light, deep, gloss: 50);
         var text = available ? "NHẬN" : "CHỜ";
         Gfx.Label(c, text, w / 2 + 26, h / 2 - 4, fonts.Bold, 40, SKColors.White, Gfx.Darker(deep, 0.4f), 5);
         using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
@@ -288,6 +302,13 @@ internal static partial class UiKit
         c.DrawRoundRect(new SKRect(24, 24, 264, 360), 20, 20, glow);
         using var line = Gfx.Stroke(Gfx.GoldLight, 4);
         c.DrawRoundRect(new SKRect(22, 22, 266, 362), 21, 21, line);
+    }
+
+    private static void CardShadow(SKCanvas c)
+    {
+        using var shadow = Gfx.Fill(new SKColor(0, 0, 0, 150));
+        shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10);
+        c.DrawRoundRect(new SKRect(26, 26, 262, 358), 20, 20, shadow);
     }
 
     private static void Toggle(SKCanvas c, bool on)

@@ -4,6 +4,7 @@ namespace Talvero.Platform;
 public static class Time
 {
     private static float _timeScale = 1f;
+    private static bool _heldStill;
 
     /// <summary>This frame's length in scaled game time.</summary>
     public static float DeltaTime { get; private set; }
@@ -14,8 +15,19 @@ public static class Time
     /// <summary>The rate of game time: 0 freezes waits and tweens (never input or Update). A change counts from the next frame.</summary>
     public static float TimeScale
     {
-        get => _timeScale;
+        get => _heldStill ? 0f : _timeScale;
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    /// <summary>
+    /// Game time stands still (the time scale reads 0) while something covers the whole game,
+    /// such as a full-window ad. A scale set meanwhile is kept and applies once released, so
+    /// a dialog's pause or a screen's reset is neither lost nor undone.
+    /// </summary>
+    public static bool HeldStill
+    {
+        get => _heldStill;
+        set => _heldStill = value;
     }
 
     /// <summary>Scaled seconds since the engine started.</summary>
@@ -31,7 +43,7 @@ public static class Time
     {
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
-        DeltaTime = unscaledDelta * _timeScale;
+        DeltaTime = unscaledDelta * TimeScale;
         GameTime += DeltaTime;
         _realtime += unscaledDelta;
         RealtimeSinceStartup = (float)_realtime;
@@ -42,6 +54,7 @@ public static class Time
     internal static void Reset()
     {
         _timeScale = 1f;
+        _heldStill = false;
         DeltaTime = 0;
         UnscaledDeltaTime = 0;
         GameTime = 0;
