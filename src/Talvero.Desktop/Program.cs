@@ -1,7 +1,5 @@
-using KAD.CORE;
 using KAD.TALVERO;
 using Talvero.Desktop.Notify;
-using Talvero.Desktop.Online;
 using Talvero.Desktop.Raylib;
 using Talvero.Desktop.Store;
 using Talvero.Platform;
@@ -28,11 +26,8 @@ internal static class Program
 
     private static int RunGame(DesktopOptions options, bool measure)
     {
-        // The bundle files are read while the window opens.
-        TLPageLoad.BeginReadingBundles();
         var dataFolder = DataFolder.Resolve();
-        DesktopState.Install(dataFolder);
-        OnlineSettings.FromEnvironment().Install(dataFolder);
+        GameStart.Prepare(dataFolder);
         var icon = Path.Combine(AppContext.BaseDirectory, "icon.png");
         var notifier = new DesktopNotifier { Icon = File.Exists(icon) ? icon : null };
         Notifications.Service = notifier;
@@ -44,11 +39,7 @@ internal static class Program
         evaluator.GetAwaiter().GetResult();
         using var engine = Engine.Create(backend);
         Log.Write(backend.AudioReady ? "desktop: audio device ready" : "desktop: no audio device; sound stays silent");
-        GameObjects.RegisterAll();
-        Scenes.Register(TLPageLoadLayout.SceneName, TLPageLoadLayout.Build());
-        // Closing the window keeps what the menu's quit key keeps.
-        Application.Quitting += () => IOManager.Instance.SaveAll();
-        engine.LoadScene(TLPageLoadLayout.SceneName);
+        GameStart.Open(engine);
 
         var startup = new StartupProbe(measure);
         var loop = new GameLoop(engine, backend) { MaxFrames = options.Frames };
