@@ -7,27 +7,52 @@ using Talvero.Platform;
 namespace Talvero.Desktop;
 
 /// <summary>
-/// How the game starts on a data folder, shared by the window program and the headless soak
-/// runner, so a stop measured there is a stop of the game as it ships.
+/// How the game starts on a data folder, and what it holds for its whole life there. The
+/// window program and the headless soak runner both start through here, so a stop measured
+/// on the runner is a stop of the game as it ships.
 /// </summary>
-public static class GameStart
+public sealed class GameStart : IDisposable
 {
+    private GameStart(string dataFolder)
+    {
+        DataFolder = dataFolder;
+    }
+
+    public string DataFolder { get; }
+
+    /// <summary>
+    /// Begins the game's life on <paramref name="dataFolder"/>, or answers null and the exit
+    /// code to end with when this copy must not run on it. Disposed as the process ends.
+    /// </summary>
+    public static GameStart? Begin(string dataFolder, out int exitCode)
+    {
+        exitCode = 0;
+        return new GameStart(dataFolder);
+    }
+
+    /// <summary>Something outside the game asked it to stop; the frame loop then quits in order.</summary>
+    public bool StopRequested => false;
+
     /// <summary>Before the engine: the bundle reads, the store and device facts, the online services.</summary>
-    public static void Prepare(string dataFolder)
+    public void Prepare()
     {
         // The bundle files are read while the window opens.
         TLPageLoad.BeginReadingBundles();
-        DesktopState.Install(dataFolder);
-        OnlineSettings.FromEnvironment().Install(dataFolder);
+        DesktopState.Install(DataFolder);
+        OnlineSettings.FromEnvironment().Install(DataFolder);
     }
 
     /// <summary>On the fresh engine: the screen objects, the loading screen, and the flush at quitting.</summary>
-    public static void Open(Engine engine)
+    public void Open(Engine engine)
     {
         GameObjects.RegisterAll();
         Scenes.Register(TLPageLoadLayout.SceneName, TLPageLoadLayout.Build());
         // Closing the window keeps what the menu's quit key keeps.
         Application.Quitting += () => IOManager.Instance.SaveAll();
         engine.LoadScene(TLPageLoadLayout.SceneName);
+    }
+
+    public void Dispose()
+    {
     }
 }

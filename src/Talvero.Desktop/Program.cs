@@ -26,8 +26,9 @@ internal static class Program
 
     private static int RunGame(DesktopOptions options, bool measure)
     {
-        var dataFolder = DataFolder.Resolve();
-        GameStart.Prepare(dataFolder);
+        using var start = GameStart.Begin(DataFolder.Resolve(), out var refused);
+        if (start is null) return refused;
+        start.Prepare();
         var icon = Path.Combine(AppContext.BaseDirectory, "icon.png");
         var notifier = new DesktopNotifier { Icon = File.Exists(icon) ? icon : null };
         Notifications.Service = notifier;
@@ -39,7 +40,7 @@ internal static class Program
         evaluator.GetAwaiter().GetResult();
         using var engine = Engine.Create(backend);
         Log.Write(backend.AudioReady ? "desktop: audio device ready" : "desktop: no audio device; sound stays silent");
-        GameStart.Open(engine);
+        start.Open(engine);
 
         var startup = new StartupProbe(measure);
         var loop = new GameLoop(engine, backend) { MaxFrames = options.Frames };
@@ -47,6 +48,7 @@ internal static class Program
         {
             if (options.ScreenshotPath != null && frame + 1 == options.ScreenshotFrame) backend.RequestScreenshot(options.ScreenshotPath);
             if (startup.Observe(engine)) Application.Quit();
+            if (start.StopRequested) Application.Quit();
         };
         loop.Run();
         notifier.Drain();

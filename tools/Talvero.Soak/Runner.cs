@@ -27,7 +27,14 @@ public static class Runner
         Log.ToConsole = false;
         Log.Listener = line => journal.Write("log " + Journal.OneLine(line));
 
-        GameStart.Prepare(options.DataFolder);
+        // The game's own start: whatever it holds on the folder and listens for, the runner does too.
+        using var start = GameStart.Begin(options.DataFolder, out var refused);
+        if (start is null)
+        {
+            journal.Write($"refused code {refused}");
+            return refused;
+        }
+        start.Prepare();
         // No network, ads, links or reminders: what is measured is the game's own state.
         OnlineServices.Http = new RefusingHttpClient();
         OnlineServices.AdsStandIn = false;
@@ -40,13 +47,14 @@ public static class Runner
         TLController.Instance.Initialize();
         using var engine = Engine.Create(new HeadlessBackend());
         engine.FixedDelta = options.Delta;
-        GameStart.Open(engine);
+        start.Open(engine);
 
         var player = new ScriptedPlayer(engine, journal, options);
         while (!engine.QuitRequested)
         {
             engine.Step(options.Delta);
             player.AfterFrame();
+            if (start.StopRequested) Application.Quit();
             if (player.Holding)
             {
                 journal.Write("hold");
