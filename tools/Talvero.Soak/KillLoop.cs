@@ -176,7 +176,7 @@ public static class KillLoop
         t.AppendLine("  two copies on one data folder:");
         if (bEnded && !bReachedMenu)
         {
-            var said = b.Output.FirstOrDefault(l => l.Trim().Length > 0) ?? "(nothing)";
+            var said = string.Join(" / ", b.Output.Where(l => l.Trim().Length > 0).Take(2).DefaultIfEmpty("(nothing)"));
             var changed = after.Keys.Where(k => k is not ("store.json" or "store.json.tmp") && (!before.TryGetValue(k, out var v) || v != after[k])).ToList();
             t.AppendLine(CultureInfo.InvariantCulture, $"    the second copy was refused: exit code {b.ExitCode}, it said: {said}");
             t.AppendLine(CultureInfo.InvariantCulture, $"    files it changed in the folder: {(changed.Count == 0 ? "none" : string.Join(", ", changed))}");

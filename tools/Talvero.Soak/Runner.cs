@@ -13,7 +13,7 @@ namespace Talvero.Soak;
 public static class Runner
 {
     /// <summary>Exit code of a runner that held for a kill that never came.</summary>
-    public const int HeldTooLong = 3;
+    public const int HeldTooLong = 99;
 
     public static readonly DateTime FixedNow = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Local);
 

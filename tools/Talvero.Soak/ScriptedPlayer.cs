@@ -68,6 +68,9 @@ public sealed class ScriptedPlayer
         }
         Observe();
         if (Holding) return;
+        // The loading screen takes as many frames as the disk makes it: the player's choices
+        // must not depend on that, so it neither waits nor draws there.
+        if (!InMenu && !InRound) return;
         if (_wait-- > 0) return;
         _wait = _random.Next(2, 9);
         Act();
@@ -78,7 +81,7 @@ public sealed class ScriptedPlayer
     private void Entered(string? scene)
     {
         _wait = _random.Next(3, 12);
-        if (scene == TLPageLoad.SceneMenu && scene is not null)
+        if (InMenu)
         {
             _offerJournaled = false;
             _chips = UserChips();
@@ -89,7 +92,7 @@ public sealed class ScriptedPlayer
     private void Observe()
     {
         if (Game is null) return;
-        if (_scene == TLPageLoad.ScenePlay && TLGamePlay.instance is { IsDestroyed: false } play) ObserveRound(play);
+        if (InRound && TLGamePlay.instance is { IsDestroyed: false } play) ObserveRound(play);
         // Until a chip manager has given the starting chips there are none to follow.
         if (TLChipManager.instance is null) return;
         var chips = UserChips();
@@ -138,10 +141,14 @@ public sealed class ScriptedPlayer
         }
     }
 
+    private bool InMenu => _scene is not null && _scene == TLPageLoad.SceneMenu;
+
+    private bool InRound => _scene is not null && _scene == TLPageLoad.ScenePlay;
+
     private void Act()
     {
-        if (_scene == TLPageLoad.SceneMenu && _scene is not null) ActInMenu();
-        else if (_scene == TLPageLoad.ScenePlay && _scene is not null && _play is { IsDestroyed: false } play) ActInRound(play);
+        if (InMenu) ActInMenu();
+        else if (InRound && _play is { IsDestroyed: false } play) ActInRound(play);
     }
 
     private void ActInMenu()
