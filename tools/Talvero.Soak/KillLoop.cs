@@ -159,7 +159,8 @@ public static class KillLoop
         using var b = RunnerProcess.Start(bJournal, ["--data", data, "--seed", "2"]);
         var bEnded = b.WaitForExit(TimeSpan.FromSeconds(10));
         var bReachedMenu = b.Lines.Any(l => l.Event == "menu");
-        if (!bEnded) a.WaitFor(_ => false, TimeSpan.FromSeconds(3));
+        // Both play on (or the first alone) for a while.
+        a.WaitFor(_ => false, TimeSpan.FromSeconds(3));
         a.Signal(RunnerProcess.SigKill);
         b.Signal(RunnerProcess.SigKill);
         a.WaitForExit(TimeSpan.FromSeconds(10));

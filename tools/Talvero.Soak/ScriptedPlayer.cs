@@ -60,6 +60,8 @@ public sealed class ScriptedPlayer
     /// <summary>Looks at the frame just run, journals what it shows, and maybe acts.</summary>
     public void AfterFrame()
     {
+        // The backend keeps every sound it is asked for; a long run must not grow with them.
+        if (Time.FrameCount % 600 == 0) Backend.ClearSounds();
         var scene = _engine.ActiveScene?.Name;
         if (scene != _scene)
         {
@@ -74,8 +76,6 @@ public sealed class ScriptedPlayer
         if (_wait-- > 0) return;
         _wait = _random.Next(2, 9);
         Act();
-        // The backend keeps every sound it is asked for; a long run must not grow with them.
-        if (Time.FrameCount % 600 == 0) Backend.ClearSounds();
     }
 
     private void Entered(string? scene)
@@ -357,7 +357,4 @@ public sealed class ScriptedPlayer
             Holding = true;
         }
     }
-
-    /// <summary>Starts the orderly end: back to the menu and its quit key.</summary>
-    public void Finish() => _quitting = true;
 }

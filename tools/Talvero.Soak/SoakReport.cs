@@ -41,6 +41,9 @@ public sealed class SoakReport
 
     public int NotResumed { get; private set; }
 
+    /// <summary>A stopped round the loop ended before a next launch could look at.</summary>
+    public int StoppedRoundsUnresolved { get; private set; }
+
     public int ConfirmedAtStop { get; private set; }
 
     public int ConfirmedResumedAtReveal { get; private set; }
@@ -98,6 +101,7 @@ public sealed class SoakReport
         var written = false;
         var asideBefore = 0;
         foreach (var launch in launches) report.Take(launch, ref pending, ref expected, ref written, ref asideBefore);
+        if (pending is not null) report.StoppedRoundsUnresolved++;
         return report;
     }
 
@@ -282,14 +286,15 @@ public sealed class SoakReport
         t.AppendLine(CultureInfo.InvariantCulture, $"kill loop: {Launches} launches, {Kills} SIGKILL, {Terms} SIGTERM, {RoundsSettled} rounds settled");
         Row("SIGKILLs, by where they landed:", "");
         foreach (var p in Phases) Row("  " + p, KillsAt[p].ToString(CultureInfo.InvariantCulture));
-        Row("rounds dealt and not settled at a stop (either signal)", RoundsInProgressAtStop.ToString(CultureInfo.InvariantCulture));
+        Row("stops that found a round dealt and not settled (either signal)", RoundsInProgressAtStop.ToString(CultureInfo.InvariantCulture));
         Row("  continued exactly (same 52 cards, same stake) by the next launch", Of(ResumedExactly, RoundsInProgressAtStop));
         Row("  not offered, or dropped for a fresh deal", NotResumed.ToString(CultureInfo.InvariantCulture));
         Row("  continued, but another round or stake (must be 0)", ResumedOther.ToString(CultureInfo.InvariantCulture));
+        Row("  already settled: the kill cut the settling frame after its save", SettledInKillFrame.ToString(CultureInfo.InvariantCulture));
+        Row("  not looked at: the loop ended first", StoppedRoundsUnresolved.ToString(CultureInfo.InvariantCulture));
         Row("rounds confirmed at a stop", ConfirmedAtStop.ToString(CultureInfo.InvariantCulture));
         Row("  continued straight into the reveal, same arrangement", Of(ConfirmedResumedAtReveal, ConfirmedAtStop));
         Row("  continued into the panel again", ConfirmedArrangedAgain.ToString(CultureInfo.InvariantCulture));
-        Row("settlements a kill landed inside (on the disk, journal cut)", SettledInKillFrame.ToString(CultureInfo.InvariantCulture));
         Row("rounds paid twice (must be 0)", PaidTwice.ToString(CultureInfo.InvariantCulture));
         Row("launches whose chips differ from the last settlement (must be 0)", ChipsDiffer.ToString(CultureInfo.InvariantCulture));
         Row("stores that failed to load (must be 0)", StoresFailed.ToString(CultureInfo.InvariantCulture));
