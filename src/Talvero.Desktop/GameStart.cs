@@ -33,11 +33,12 @@ public sealed class GameStart : IDisposable
     /// <summary>Something outside the game asked it to stop; the frame loop then quits in order.</summary>
     public bool StopRequested => false;
 
-    /// <summary>Before the engine: the bundle reads, the store and device facts, the online services.</summary>
-    public void Prepare()
+    /// <summary>Starts reading the bundle files in the background; they are read while the window opens.</summary>
+    public void BeginReadingBundles() => TLPageLoad.BeginReadingBundles();
+
+    /// <summary>Before the engine: the store and device facts, the online services.</summary>
+    public void InstallServices()
     {
-        // The bundle files are read while the window opens.
-        TLPageLoad.BeginReadingBundles();
         DesktopState.Install(DataFolder);
         OnlineSettings.FromEnvironment().Install(DataFolder);
     }

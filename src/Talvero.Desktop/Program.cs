@@ -28,7 +28,8 @@ internal static class Program
     {
         using var start = GameStart.Begin(DataFolder.Resolve(), out var refused);
         if (start is null) return refused;
-        start.Prepare();
+        start.BeginReadingBundles();
+        start.InstallServices();
         var icon = Path.Combine(AppContext.BaseDirectory, "icon.png");
         var notifier = new DesktopNotifier { Icon = File.Exists(icon) ? icon : null };
         Notifications.Service = notifier;

@@ -34,7 +34,8 @@ public static class Runner
             journal.Write($"refused code {refused}");
             return refused;
         }
-        start.Prepare();
+        start.BeginReadingBundles();
+        start.InstallServices();
         // No network, ads, links or reminders: what is measured is the game's own state.
         OnlineServices.Http = new RefusingHttpClient();
         OnlineServices.AdsStandIn = false;
