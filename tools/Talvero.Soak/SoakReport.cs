@@ -153,11 +153,12 @@ public sealed class SoakReport
         if (pending is { } open)
         {
             var offer = launch.FindIndex(l => l.Event == "offered");
-            if (offer >= 0)
+            var next = offer < 0 ? null : launch.Skip(offer).FirstOrDefault(l => l.Event is "resumed" or "dealt");
+            var resumed = offer >= 0 && launch[offer].Fields.FirstOrDefault() == "resume";
+            // Stopped again before it showed which round it continued: the next launch will tell.
+            if (offer >= 0 && (next is not null || !resumed))
             {
                 pending = null;
-                var next = launch.Skip(offer).FirstOrDefault(l => l.Event is "resumed" or "dealt");
-                var resumed = launch[offer].Fields.FirstOrDefault() == "resume";
                 if (resumed && next is { Event: "resumed" } r && r.Ints(null, 52).SequenceEqual(open.Round.Cards) && r.Float("stake") == open.Round.Stake)
                 {
                     ResumedExactly++;
