@@ -13,9 +13,14 @@ namespace Talvero.Desktop;
 /// </summary>
 public sealed class GameStart : IDisposable
 {
-    private GameStart(string dataFolder)
+    private readonly ShutdownSignals _signals;
+    private readonly DataFolderLock? _folderLock;
+
+    private GameStart(string dataFolder, ShutdownSignals signals, DataFolderLock? folderLock)
     {
         DataFolder = dataFolder;
+        _signals = signals;
+        _folderLock = folderLock;
     }
 
     public string DataFolder { get; }
@@ -26,12 +31,25 @@ public sealed class GameStart : IDisposable
     /// </summary>
     public static GameStart? Begin(string dataFolder, out int exitCode)
     {
-        exitCode = 0;
-        return new GameStart(dataFolder);
+        // From the start: a stop asked for while the window opens is still an orderly one.
+        var signals = ShutdownSignals.Listen();
+        // Before anything touches the folder: a second copy leaves it exactly as it is.
+        var folderLock = DataFolderLock.TryTake(dataFolder, out var locked, out var lockDetail);
+        if (locked == DataFolderLock.Outcome.HeldByAnother)
+        {
+            Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage(dataFolder));
+            folderLock?.Dispose();
+            signals.Dispose();
+            exitCode = ExitCodes.AlreadyRunning;
+            return null;
+        }
+        if (locked == DataFolderLock.Outcome.Unavailable) DataFolderLock.ReportUnavailable(dataFolder, lockDetail);
+        exitCode = ExitCodes.Done;
+        return new GameStart(dataFolder, signals, folderLock);
     }
 
     /// <summary>Something outside the game asked it to stop; the frame loop then quits in order.</summary>
-    public bool StopRequested => false;
+    public bool StopRequested => _signals.Requested;
 
     /// <summary>Starts reading the bundle files in the background; they are read while the window opens.</summary>
     public void BeginReadingBundles() => TLPageLoad.BeginReadingBundles();
@@ -55,5 +73,7 @@ public sealed class GameStart : IDisposable
 
     public void Dispose()
     {
+        _folderLock?.Dispose();
+        _signals.Dispose();
     }
 }

@@ -19,16 +19,34 @@ internal static class Program
     {
         var measure = args.Contains(MeasureStartupOption);
         var options = DesktopOptions.Parse(args.Where(a => a != MeasureStartupOption).ToArray());
-        if (options.Demo) return DesktopRunner.Run(options, DesktopRunner.ShowDemo);
-        if (options.EngineBench) return DesktopRunner.Run(options, DesktopRunner.ShowBench);
-        return RunGame(options, measure);
+        try
+        {
+            if (options.Demo) return NoWindowHere() ?? DesktopRunner.Run(options, DesktopRunner.ShowDemo);
+            if (options.EngineBench) return NoWindowHere() ?? DesktopRunner.Run(options, DesktopRunner.ShowBench);
+            return RunGame(options, measure);
+        }
+        catch (NoWindowException)
+        {
+            Console.Error.WriteLine(DisplayCheck.CouldNotOpen(Environment.GetEnvironmentVariable));
+            return ExitCodes.NoDisplay;
+        }
+    }
+
+    // Raylib dies of a segmentation fault when it cannot open its window, so this is asked first.
+    private static int? NoWindowHere()
+    {
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is not { } problem) return null;
+        Console.Error.WriteLine(problem);
+        return ExitCodes.NoDisplay;
     }
 
     private static int RunGame(DesktopOptions options, bool measure)
     {
         using var start = GameStart.Begin(DataFolder.Resolve(), out var refused);
         if (start is null) return refused;
+        // The bundle files are read while the window opens (and while the display is looked at).
         start.BeginReadingBundles();
+        if (NoWindowHere() is { } noWindow) return noWindow;
         start.InstallServices();
         var icon = Path.Combine(AppContext.BaseDirectory, "icon.png");
         var notifier = new DesktopNotifier { Icon = File.Exists(icon) ? icon : null };
@@ -54,6 +72,6 @@ internal static class Program
         loop.Run();
         notifier.Drain();
         Log.Write($"desktop: stopped after {loop.FramesRun} frames");
-        return TLPageLoad.Failure is null ? 0 : 2;
+        return TLPageLoad.Failure is null ? ExitCodes.Done : ExitCodes.BundleFailed;
     }
 }

@@ -18,13 +18,16 @@ internal static class Packer
         var result = new List<(string, byte[])>();
         foreach (var bundle in EncryptedAssetBundle.BaseNames)
         {
-            var writer = new BundleWriter();
+            var writer = new BundleWriter(bundle);
             foreach (var scene in scenes.Where(s => s.Bundle == bundle)) writer.AddScene(scene.Path, scene.Json());
             for (var i = 0; i < items.Count; i++)
             {
                 if (items[i].Bundle == bundle) writer.AddAsset(items[i].Name, items[i].Kind, made[i]);
             }
-            result.Add((bundle, writer.ToBytes()));
+            var bytes = writer.ToBytes();
+            // Read back as the game reads it: art beyond the game's caps fails the build, not the player.
+            Bundle.Read(bundle, bytes);
+            result.Add((bundle, bytes));
         }
         return result;
     }

@@ -40,7 +40,7 @@ public class BundleBenchmarks
         _buffer = (byte[])_plain.Clone();
 
         // A bundle shaped like a card pack: 61 stored pictures of about 40 KB each.
-        var writer = new BundleWriter();
+        var writer = new BundleWriter("cardpack01");
         var random = new Random(11);
         for (var i = 0; i < 61; i++)
         {

@@ -5,7 +5,8 @@ namespace Talvero.Desktop.Online;
 
 /// <summary>
 /// Opens web links with xdg-open. The link is passed as one argument, never through a
-/// shell, and only absolute http or https links are passed at all.
+/// shell, and only absolute http or https links are passed at all, in the form the URI
+/// parser gives them (escaped, dot steps resolved), not as the text that came in.
 /// </summary>
 public sealed class XdgUrlOpener : IUrlOpener
 {
@@ -15,11 +16,13 @@ public sealed class XdgUrlOpener : IUrlOpener
 
     public bool Open(string? url)
     {
-        if (!WebUrl.IsWebUrl(url))
+        if (!WebUrl.IsWebUrl(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
             Log.Write("Not opening a link that is not an http(s) URL");
             return false;
         }
+        // What the opener sees is what the check saw: the parsed link, not its raw text.
+        var link = uri.AbsoluteUri;
 
         var start = new ProcessStartInfo(_program)
         {
@@ -29,7 +32,7 @@ public sealed class XdgUrlOpener : IUrlOpener
             RedirectStandardError = false,
             CreateNoWindow = true,
         };
-        start.ArgumentList.Add(url!);
+        start.ArgumentList.Add(link);
         try
         {
             var process = Process.Start(start);

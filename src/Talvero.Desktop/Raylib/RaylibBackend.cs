@@ -37,6 +37,8 @@ public sealed unsafe class RaylibBackend : IBackend
         if (quiet) SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(width, height, title);
+        // Without a display, or without OpenGL on it, there is no window: any further call would crash.
+        if (!IsWindowReady()) throw new NoWindowException();
         SetWindowMinSize(640, 360);
         // Escape is the game's return key, never a way out.
         SetExitKey(KeyboardKey.Null);

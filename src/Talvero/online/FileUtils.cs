@@ -32,11 +32,21 @@ public static class FileUtils
     /// Decodes picture bytes through the engine's backend. The header's size is checked and
     /// the file must be whole before anything decodes it.
     /// </summary>
-    public static Picture? DecodeImage(byte[] bytes, string name = "promote")
-    {
-        if (!ImageProbe.IsUsable(bytes)) return null;
+    public static Picture? DecodeImage(byte[] bytes, string name = "promote") =>
+        IsDecodable(bytes) ? FromCheckedBytes(bytes, name) : null;
+
+    /// <summary>
+    /// Every check before a decoder sees the bytes: a whole PNG within the side cap whose data
+    /// inflates to no more than its declared size needs. It reads the whole file, so the game
+    /// runs it off the main thread (<see cref="PromotePictures"/>).
+    /// </summary>
+    public static bool IsDecodable(byte[] bytes) =>
         // The backends decode PNG only; a JPEG is refused like any other undecodable file.
-        if (ImageProbe.Sniff(bytes) != ImageProbe.Format.Png) return null;
+        ImageProbe.IsUsable(bytes) && ImageProbe.Sniff(bytes) == ImageProbe.Format.Png && ImageProbe.InflatesToDeclaredSize(bytes);
+
+    /// <summary>The picture of bytes that passed <see cref="IsDecodable"/>; main thread.</summary>
+    internal static Picture? FromCheckedBytes(byte[] bytes, string name)
+    {
         var backend = Engine.Current?.Backend;
         if (backend is null) return null;
         Picture? picture;

@@ -76,11 +76,13 @@ public class TLShowGameOther : ScreenObject
     /// <summary>Fetches the picture to show afresh; a failed fetch leaves the button as it was.</summary>
     public IEnumerator DownLoadTexture2D(string url)
     {
-        if (!WebUrl.IsWebUrl(url)) yield break;
+        // A picture refused once is not fetched again: the carousel comes back to it every turn.
+        if (!WebUrl.IsWebUrl(url) || PromotePictures.IsRefused(url)) yield break;
         using var request = OnlineServices.Http.Get(url, new HttpGetOptions(TimeSpan.FromSeconds(20), HttpGetOptions.DefaultImageCap));
         while (!request.IsDone) yield return null;
         if (request.IsNetworkError || request.IsHttpError || request.IsTooLarge) yield break;
-        var picture = FileUtils.DecodeImage(request.Bytes, "promote-shown");
+        Picture? picture = null;
+        yield return PromotePictures.Decode(request.Bytes, "promote-shown", url, p => picture = p);
         if (picture is null || btnShowGameOther?.Image is not { } image || IsDestroyed)
         {
             if (picture is not null) Engine.Current?.Backend.Unload(picture);

@@ -15,23 +15,30 @@ public partial class WebService
         foreach (var item in WebConfig.Instance.PromoteDic.Values.ToArray())
         {
             if (item.ImageData is not null) continue;
-            if (dataFolder is not null)
-            {
-                var cached = FileUtils.LoadImage(PromoteImageCache.FilePath(dataFolder, item.GameName));
-                if (cached is not null)
-                {
-                    item.ImageData = cached;
-                    continue;
-                }
-            }
-            StartRoutine(DownloadImage(onDownloadImageDone, item.LinkImage ?? "", item.GameName ?? ""));
+            StartRoutine(FromCacheOrDownload(item, dataFolder));
         }
     }
 
-    /// <summary>Fetches one picture: http(s) only, within a time and byte limit, its size checked before decoding.</summary>
+    // The cache file is read and checked off the main thread; only a game it cannot serve is downloaded.
+    private IEnumerator FromCacheOrDownload(JSONPromoteItem item, string? dataFolder)
+    {
+        if (dataFolder is not null)
+        {
+            Picture? cached = null;
+            yield return PromotePictures.Load(PromoteImageCache.FilePath(dataFolder, item.GameName), p => cached = p);
+            if (cached is not null)
+            {
+                item.ImageData = cached;
+                yield break;
+            }
+        }
+        yield return DownloadImage(onDownloadImageDone, item.LinkImage ?? "", item.GameName ?? "");
+    }
+
+    /// <summary>Fetches one picture: http(s) only, within a time and byte limit, checked off the main thread before decoding.</summary>
     public IEnumerator DownloadImage(WSDownloadCallback callback, string url, string tag)
     {
-        if (!WebUrl.IsWebUrl(url))
+        if (!WebUrl.IsWebUrl(url) || PromotePictures.IsRefused(url))
         {
             Raise(callback, h => h(null, false, tag));
             yield break;
@@ -42,7 +49,7 @@ public partial class WebService
 
         Picture? picture = null;
         if (!request.IsNetworkError && !request.IsHttpError && !request.IsTooLarge)
-            picture = FileUtils.DecodeImage(request.Bytes);
+            yield return PromotePictures.Decode(request.Bytes, "promote", url, p => picture = p);
         Raise(callback, h => h(picture, picture is not null, tag));
     }
 

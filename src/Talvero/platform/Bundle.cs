@@ -114,6 +114,13 @@ public sealed class Bundle
             if (!string.Equals(hash, item.Sha256, StringComparison.Ordinal)) throw Fail(name, $"{what} is damaged (checksum mismatch)");
             return data;
         }
+        // A picture is decoded whole when it is first drawn: its size is what it will cost.
+        void CheckPicture(string what, byte[] data)
+        {
+            if (PngSides(data) is not var (width, height)) return;
+            if (width > limits.MaxPictureSide || height > limits.MaxPictureSide || width <= 0 || height <= 0)
+                throw Fail(name, $"{what} is {width} x {height} pixels, more than {limits.MaxPictureSide} a side");
+        }
 
         var scenePaths = new List<string>();
         var scenes = new Dictionary<string, byte[]>(StringComparer.Ordinal);
@@ -134,14 +141,28 @@ public sealed class Bundle
             var what = $"the asset \"{item.Name}\"";
             if (!names.Add(item.Name)) throw Fail(name, what + " is listed twice");
             var kind = BundleFormat.ParseKind(item.Kind) ?? throw Fail(name, $"{what} has the unknown kind \"{item.Kind}\"");
-            assets.Add(new BundleAsset(item.Name, kind, Load(item, what)));
+            var data = Load(item, what);
+            if (kind == BundleAssetKind.Picture) CheckPicture(what, data);
+            assets.Add(new BundleAsset(item.Name, kind, data));
         }
 
         foreach (var entryName in entries.Keys)
         {
             if (!used.Contains(entryName)) throw Fail(name, $"the entry \"{entryName}\" is not in the manifest");
         }
+        // Sound as an archive, but another bundle's: two files swapped or renamed.
+        if (string.IsNullOrEmpty(manifest.Bundle)) throw Fail(name, "its manifest does not name its bundle");
+        if (!string.Equals(manifest.Bundle, name, StringComparison.Ordinal))
+            throw Fail(name, $"its file holds the bundle \"{manifest.Bundle}\" instead (two bundle files swapped or renamed)");
         return new Bundle(name, scenePaths, scenes, assets);
+    }
+
+    // The sides a PNG header declares, read as unsigned; null when the bytes do not start as a PNG.
+    private static (long Width, long Height)? PngSides(byte[] png)
+    {
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (png.Length < 24 || !png.AsSpan(0, 8).SequenceEqual(signature) || !png.AsSpan(12, 4).SequenceEqual("IHDR"u8)) return null;
+        return (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(20)));
     }
 
     // Reads exactly the expected bytes into one array and checks that the entry holds no more,

@@ -6,6 +6,9 @@ namespace Talvero.Platform;
 internal sealed class BundleManifest
 {
     [JsonPropertyName("format")] public int Format { get; set; }
+
+    // The base name of the bundle the archive is: a file under another bundle's name is refused.
+    [JsonPropertyName("bundle")] public string? Bundle { get; set; }
     [JsonPropertyName("scenes")] public List<BundleManifestEntry>? Scenes { get; set; }
     [JsonPropertyName("assets")] public List<BundleManifestEntry>? Assets { get; set; }
 }

@@ -16,6 +16,15 @@ public sealed class BundleWriter
     private readonly HashSet<string> _scenePaths = new(StringComparer.Ordinal);
     private readonly HashSet<string> _assetNames = new(StringComparer.Ordinal);
 
+    private readonly string _bundleName;
+
+    /// <param name="bundleName">The base name the bundle is read under ("gameplay"); its manifest names it.</param>
+    public BundleWriter(string bundleName)
+    {
+        if (string.IsNullOrWhiteSpace(bundleName)) throw new ArgumentException("a bundle needs its base name", nameof(bundleName));
+        _bundleName = bundleName;
+    }
+
     public int Count => _items.Count;
 
     /// <summary>Adds a scene layout; scenes keep the order in which they are added.</summary>
@@ -56,6 +65,7 @@ public sealed class BundleWriter
         var manifest = new BundleManifest
         {
             Format = BundleFormat.Version,
+            Bundle = _bundleName,
             Scenes = _items.Where(i => i.IsScene).Select(i => Strip(i.Item)).ToList(),
             Assets = _items.Where(i => !i.IsScene).Select(i => i.Item).ToList(),
         };

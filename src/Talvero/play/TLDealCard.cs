@@ -7,7 +7,7 @@ namespace KAD.TALVERO;
 /// <summary>The deal: 13 passes of four face-down cards flying to the seats.</summary>
 public sealed class TLDealCard : ScreenObject
 {
-    public const float FlightTime = 0.9f;
+    public const float FlightTime = RoundTimes.DealFlight;
 
     public List<Node> listCardBack = new();
     public List<Node> cardDealsPlayer1 = new();
@@ -78,9 +78,9 @@ public sealed class TLDealCard : ScreenObject
 
     public IEnumerator _Move()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return new WaitForSeconds(RoundTimes.DealLead);
         int i = 0;
-        yield return new WaitForSeconds(0.06f);
+        yield return new WaitForSeconds(RoundTimes.DealPass);
         while (true)
         {
             TLSoundManager.instance?._PlayEffect(1);
@@ -95,7 +95,7 @@ public sealed class TLDealCard : ScreenObject
             }
             i++;
             if (i >= 13) break;
-            yield return new WaitForSeconds(0.06f);
+            yield return new WaitForSeconds(RoundTimes.DealPass);
         }
         yield return new WaitForSeconds(FlightTime);
         StopAllRoutines();

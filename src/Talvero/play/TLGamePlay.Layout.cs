@@ -182,7 +182,7 @@ public partial class TLGamePlay
         OnClick(ContinueButton, _ContinueButton);
         OnClick(GroupDoneButton, _GroupDoneButton);
         OnClick(GroupAgainButton, _GroupAgainButton);
-        OnClick(groupCardDoneButton, _GroupCardDoneButton);
+        OnClick(groupCardDoneButton, ConfirmArrangement);
         OnClick(SwapMidBotButton, _SwapMidBotButton);
         OnClick(FastChooseButton[0], _FastChooseButtonNumber1Click);
         OnClick(FastChooseButton[1], _FastChooseButtonNumber2Click);
@@ -247,11 +247,11 @@ public partial class TLGamePlay
 
     internal static string LabelOf(Node n) => TextOf(n)?.Text ?? "";
 
-    private int Total(int seat) => PlayText.ParsePoints(LabelOf(totalPointPlayer[seat]));
-
-    private void SetTotal(int seat, int v) => SetLabel(totalPointPlayer[seat], PlayText.Total(v));
-
-    private void AddTotal(int seat, int delta) => SetTotal(seat, Total(seat) + delta);
+    // The round holds the points; the four total texts show them after every scoring step.
+    private void ShowTotals()
+    {
+        for (int s = 0; s < 4; s++) SetLabel(totalPointPlayer[s], PlayText.Total(Round.Totals[s]));
+    }
 
     /// <summary>Seat 0 always plays; an opponent plays while its seat object is shown.</summary>
     public bool TakesPart(int seat) => seat == 0 || avatarPlayerAI[seat - 1].ActiveSelf;

@@ -10,6 +10,9 @@ public partial class TLGamePlay
     public static readonly Color Lit = new(1f, 1f, 1f, 1f);
     public static readonly Color Dimmed = new(100f / 255f, 100f / 255f, 100f / 255f, 1f);
 
+    /// <summary>How far a raised hand's cards draw above the others.</summary>
+    private const int Raised = 11;
+
     private static bool UseAce() => TLGameManager.instance!._GetUseAce() == 1;
 
     public IEnumerator _ShowAndCompareCard()
@@ -18,26 +21,24 @@ public partial class TLGamePlay
         if (!OpponentsArranged) yield return new WaitUntil(() => OpponentsArranged);
         RevealStarted = true;
 
-        var user = new TLGameLogic.Stage();
-        for (int i = 0; i < 5; i++) user.back.Add(new Card(_DicIndexCardIndex[i]));
-        for (int i = 5; i < 10; i++) user.middle.Add(new Card(_DicIndexCardIndex[i]));
-        for (int i = 10; i < 13; i++) user.front.Add(new Card(_DicIndexCardIndex[i]));
-        stages[0] = user;
+        var slots = new int[13];
+        for (int i = 0; i < 13; i++) slots[i] = _DicIndexCardIndex[i];
+        stages[0] = TLRound.StageOf(slots);
         _SetRankImage();
         if (!_CardSpecialPlayerIndex[0] && !_MainPlayerBusted)
         {
             if (UseAce()) _CompareMainPlayerUseAce();
             else _CompareMainPlayer();
         }
-        yield return new WaitForSeconds(0.75f);
+        yield return new WaitForSeconds(RoundTimes.BeforeFront);
 
         // front
         if (!_CardSpecialPlayerIndex[0] && _MainPlayerBusted)
         {
-            SetPic(_RankBack[0], PicOf(listRankCard[17]));
+            SetPic(_RankBack[0], PicOf(listRankCard[HandTables.Busted]));
             _RankBack[0].SetActive(true);
-            SetTotal(0, -18);
-            for (int b = 1; b <= 3; b++) SetTotal(b, 6);
+            Round.Bust();
+            ShowTotals();
         }
         _SetOpacity100();
         if (_CardSpecialPlayerIndex[0])
@@ -52,25 +53,25 @@ public partial class TLGamePlay
             _RankBack[b].SetActive(true);
             _SetOpacityDefault(b);
         }
-        mainPlayerCalPoint.SetActive(true);
         foreach (var t in mainPlayerPointStage) t.SetActive(false);
+        ShowPointPanel();
         foreach (var g in setOfTotalPointPlayer) g.SetActive(true);
         RevealHand(1, _RankFront, 2, 0);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(RoundTimes.HandRaised);
         LowerHand(1, _RankFront);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(RoundTimes.HandLowered);
 
         // middle
         RevealHand(2, _RankMiddle, 1, 1);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(RoundTimes.HandRaised);
         LowerHand(2, _RankMiddle);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(RoundTimes.HandLowered);
 
         // back
         RevealHand(3, _RankBack, 0, 2);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(RoundTimes.HandRaised);
         LowerHand(3, _RankBack);
-        yield return new WaitForSeconds(0.25f);
+        yield return new WaitForSeconds(RoundTimes.AfterBack);
 
         StartRoutine(_CheckWin3Stage(0));
         for (int b = 1; b <= 3; b++)
@@ -78,14 +79,14 @@ public partial class TLGamePlay
             if (TakesPart(b)) StartRoutine(_CheckWin3Stage(b));
         }
         _LoseAllPlayer();
-        if (_ContainWin3Stage()) yield return new WaitForSeconds(1f);
+        if (_ContainWin3Stage()) yield return new WaitForSeconds(RoundTimes.WinAllThreeShown);
 
         if (UseAce()) _SetOpacity100();
-        yield return new WaitForSeconds(0.75f);
+        yield return new WaitForSeconds(RoundTimes.BeforeAces);
         if (UseAce())
         {
             _UseAce();
-            yield return new WaitForSeconds(1f);
+            yield return new WaitForSeconds(RoundTimes.AcesShown);
             _ShowAce(false);
         }
         _SetOpacityDefault();
@@ -97,7 +98,7 @@ public partial class TLGamePlay
     {
         for (int s = 0; s < 4; s++)
         {
-            if (!_CardSpecialPlayerIndex[s]) _ChangeLayer(s, layerStage, 11);
+            if (!_CardSpecialPlayerIndex[s]) _ChangeLayer(s, layerStage, Raised);
         }
         for (int s = 0; s < 4; s++)
         {
@@ -108,9 +109,11 @@ public partial class TLGamePlay
         _CompareBot(compareStage, UseAce());
         if (!_CardSpecialPlayerIndex[0] && !_MainPlayerBusted)
         {
-            AddTotal(0, PlayText.ParsePoints(LabelOf(mainPlayerPointStage[userText])));
+            Round.AddUserHand(userText);
+            ShowTotals();
             mainPlayerPointStage[userText].SetActive(true);
             mainPlayerTextStage[userText].SetActive(true);
+            ShowPointPanel();
         }
     }
 
@@ -118,10 +121,14 @@ public partial class TLGamePlay
     {
         for (int s = 0; s < 4; s++)
         {
-            if (!_CardSpecialPlayerIndex[s]) _ChangeLayer(s, layerStage, -11);
+            if (!_CardSpecialPlayerIndex[s]) _ChangeLayer(s, layerStage, -Raised);
         }
         foreach (var r in rankImages) r.SetActive(false);
     }
+
+    // The user's point panel shows only while one of its texts does: a busted or special
+    // user has none to show, and an empty panel would only hide the table.
+    private void ShowPointPanel() => mainPlayerCalPoint.SetActive(mainPlayerPointStage.Any(t => t.ActiveSelf));
 
     public void _ChangeLayer(int player, int stage, int layer)
     {
@@ -170,34 +177,7 @@ public partial class TLGamePlay
         }
     }
 
-    private Collection HandOf(int player, int stage) => stage switch
-    {
-        0 => stages[player].back,
-        1 => stages[player].middle,
-        _ => stages[player].front,
-    };
-
-    private static int HandPoints(Collection hand, int stage, bool useAce)
-    {
-        var sc = TLScoreCard.instance!;
-        return (stage, useAce) switch
-        {
-            (0, false) => sc._GetScoreCardStageBack(hand),
-            (1, false) => sc._GetScoreCardStageMiddle(hand),
-            (2, false) => sc._GetScoreCardStageFront(hand),
-            (0, true) => sc._GetScoreCardStageBackUseAce(hand),
-            (1, true) => sc._GetScoreCardStageMiddleUseAce(hand),
-            _ => sc._GetScoreCardStageFrontUseAce(hand),
-        };
-    }
-
-    public bool _StageBiggerThan(int player1, int player2, int stageCompare)
-    {
-        if (stageCompare < 0 || stageCompare > 2) return false;
-        bool bigger = TLRules.Instance.IsLhsBiggerThanRhs(HandOf(player1, stageCompare), HandOf(player2, stageCompare));
-        if (bigger && TakesPart(player2)) _Win3Stage[player1, player2]++;
-        return bigger;
-    }
+    public bool _StageBiggerThan(int player1, int player2, int stageCompare) => Round.HandBigger(player1, player2, stageCompare);
 
     public void _CompareMainPlayer() => CompareMainPlayer(false);
 
@@ -206,19 +186,8 @@ public partial class TLGamePlay
     private void CompareMainPlayer(bool useAce)
     {
         if (_CardSpecialPlayerIndex[0]) return;
-        var sums = new int[3]; // back, middle, front
-        for (int hand = 0; hand < 3; hand++)
-        {
-            for (int b = 1; b <= 3; b++)
-            {
-                if (!TakesPart(b) || _CardSpecialPlayerIndex[b]) continue;
-                if (_StageBiggerThan(0, b, hand)) sums[hand] += HandPoints(HandOf(0, hand), hand, useAce);
-                else sums[hand] -= HandPoints(HandOf(b, hand), hand, useAce);
-            }
-        }
-        SetLabel(mainPlayerPointStage[0], PlayText.Points(sums[2]));
-        SetLabel(mainPlayerPointStage[1], PlayText.Points(sums[1]));
-        SetLabel(mainPlayerPointStage[2], PlayText.Points(sums[0]));
+        Round.CompareUser(useAce);
+        for (int t = 0; t < 3; t++) SetLabel(mainPlayerPointStage[t], PlayText.Points(Round.UserHandPoints[t]));
     }
 
     public void _CompareBot(int player, int stage) => CompareBot(player, stage, false);
@@ -227,25 +196,14 @@ public partial class TLGamePlay
 
     private void CompareBot(int player, int stage, bool useAce)
     {
-        int t = Total(player);
-        for (int q = 0; q < 4; q++)
-        {
-            if (q == player || !TakesPart(q) || _CardSpecialPlayerIndex[q]) continue;
-            if (q == 0 && _MainPlayerBusted) continue;
-            if (_StageBiggerThan(player, q, stage)) t += HandPoints(HandOf(player, stage), stage, useAce);
-            else t -= HandPoints(HandOf(q, stage), stage, useAce);
-        }
-        SetTotal(player, t);
+        Round.CompareOpponent(player, stage, useAce);
+        ShowTotals();
     }
 
     public void _CompareBot(int stage, bool useAce)
     {
-        for (int b = 1; b <= 3; b++)
-        {
-            if (!TakesPart(b) || _CardSpecialPlayerIndex[b]) continue;
-            if (useAce) _ComareBotUseAce(b, stage);
-            else _CompareBot(b, stage);
-        }
+        Round.CompareOpponents(stage, useAce);
+        ShowTotals();
     }
 
     public void _SetOpacityDefault() => Tint(0, 52, Lit);

@@ -11,75 +11,40 @@ public partial class TLGamePlay
     {
         for (int i = 0; i < 4; i++)
         {
-            if (i == player) continue;
-            if (_Win3Stage[player, i] != 3 || _CardSpecialPlayerIndex[player] || _CardSpecialPlayerIndex[i]) continue;
+            if (!Round.WinsAll(player, i)) continue;
             _ScoreWin3Stage(player, i);
             _SetOpacityDefault(player);
             _SetOpacity100(i);
             _RankBack[player].SetActive(true);
             _RankBack[i].SetActive(true);
-            SetPic(_RankBack[player], PicOf(listRankCard[18]));
-            SetPic(_RankBack[i], PicOf(listRankCard[19]));
+            SetPic(_RankBack[player], PicOf(listRankCard[HandTables.WonAllThree]));
+            SetPic(_RankBack[i], PicOf(listRankCard[HandTables.LostAllThree]));
         }
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(RoundTimes.WinAllThreeShown);
         foreach (var r in _RankBack) r.SetActive(false);
     }
 
+    // The bonus takes the ace table whenever the stored rule is not 0.
     public void _ScoreWin3Stage(int playerWin, int playerLose)
     {
-        int win = Total(playerWin);
-        int lose = Total(playerLose);
-        var st = stages[playerWin];
-        var sc = TLScoreCard.instance!;
-        int bonus = UseAceStored()
-            ? sc._GetScoreCardStageBackUseAce(st.back) + sc._GetScoreCardStageMiddleUseAce(st.middle) + sc._GetScoreCardStageFrontUseAce(st.front)
-            : sc._GetScoreCardStageBack(st.back) + sc._GetScoreCardStageMiddle(st.middle) + sc._GetScoreCardStageFront(st.front);
-        SetTotal(playerWin, win + bonus);
-        SetTotal(playerLose, lose - bonus);
+        Round.ScoreWinAll(playerWin, playerLose, TLGameManager.instance!._GetUseAce() != 0);
+        ShowTotals();
     }
 
-    // The bonus takes the ace table whenever the stored rule is not 0.
-    private static bool UseAceStored() => TLGameManager.instance!._GetUseAce() != 0;
-
-    public bool _ContainWin3Stage()
-    {
-        for (int i = 0; i < 4; i++)
-            for (int j = 0; j < 4; j++)
-                if (i != j && _Win3Stage[i, j] == 3) return true;
-        return false;
-    }
+    public bool _ContainWin3Stage() => Round.AnyWinAll();
 
     public void _LoseAllPlayer()
     {
         for (int s = 0; s < 4; s++)
         {
-            int count = 0;
-            for (int i = 0; i < 4; i++)
-            {
-                if (i == s) continue;
-                if (_Win3Stage[s, i] == 0 && !_CardSpecialPlayerIndex[s] && !_CardSpecialPlayerIndex[i]) count++;
-            }
-            if (count == 3) SetPic(_RankFront[s], PicOf(listRankCard[20]));
+            if (Round.LostToAll(s)) SetPic(_RankFront[s], PicOf(listRankCard[HandTables.LostToEveryone]));
         }
     }
 
     public void _UseAce()
     {
-        var n = new int[4];
-        for (int s = 0; s < 4; s++) n[s] = stages[s]._CountAce();
-        int k = 4;
-        for (int b = 1; b <= 3; b++)
-        {
-            if (TakesPart(b)) continue;
-            n[b] = 0;
-            k--;
-        }
-        int all = n[0] + n[1] + n[2] + n[3];
-        AddTotal(0, k * n[0] - all);
-        for (int b = 1; b <= 3; b++)
-        {
-            if (TakesPart(b)) AddTotal(b, k * n[b] - all);
-        }
+        Round.ExchangeAces();
+        ShowTotals();
         _ShowAce(true);
     }
 
@@ -132,12 +97,12 @@ public partial class TLGamePlay
         if (sprite == null) return;
         if (status)
         {
-            sprite.SortingOrder += 11;
+            sprite.SortingOrder += Raised;
             sprite.Color = Lit;
         }
         else
         {
-            sprite.SortingOrder -= 11;
+            sprite.SortingOrder -= Raised;
         }
     }
 
@@ -153,11 +118,11 @@ public partial class TLGamePlay
         float stake = gm._GetMoneyBetting();
         for (int s = 0; s < 4; s++)
         {
-            change[s] = stake * Total(s);
+            change[s] = Round.Change(s, stake);
             SetLabel(winLoseText[s], PlayText.Change(change[s]));
             SetPic(playerWin[s], change[s] < 0 ? PicOf(winLose[0]) : PicOf(winLose[1]));
         }
-        yield return new WaitForSeconds(0.25f);
+        yield return new WaitForSeconds(RoundTimes.ChangesShown);
 
         var now = new float[4];
         for (int s = 0; s < 4; s++)
@@ -165,29 +130,29 @@ public partial class TLGamePlay
             now[s] = ChipOf(s) + change[s];
             SetLabel(chipPlayerHave[s], PlayText.ChipAfterSettle(now[s]));
         }
-        // The flag goes first so the flush of the first chip write already stores the round as over.
-        gm._SetPlaying(0);
-        for (int s = 0; s < 4; s++)
+        // The chips and the cleared flag reach the disk in one save: a stop lands before the
+        // round is paid (it resumes and pays once) or after it is over, never in between.
+        IOManager.Instance.SaveAllAfter(() =>
         {
-            float v = now[s];
-            SetChipOf(s, float.IsNaN(v) || v < 0f ? 0f : v);
-        }
-        yield return new WaitForSeconds(0.5f);
+            for (int s = 0; s < 4; s++) SetChipOf(s, TLRound.StoredChips(now[s]));
+            gm._SetPlaying(0);
+        });
+        yield return new WaitForSeconds(RoundTimes.ChipsShown);
 
         foreach (var t in winLoseText) t.SetActive(false);
-        yield return new WaitForSeconds(0.1f);
+        yield return new WaitForSeconds(RoundTimes.BeforeBadges);
 
         foreach (var b in playerWin) b.SetActive(true);
         bool won = PicOf(playerWin[0]) == PicOf(winLose[1]);
         TLSoundManager.instance?._PlayEffect(won ? 3 : 4);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(RoundTimes.BadgesShown);
 
         foreach (var b in playerWin) b.SetActive(false);
         for (int b = 1; b <= 3; b++)
         {
             if (ChipOf(b) <= 0f) avatarPlayerAI[b - 1].SetActive(false);
         }
-        bool broke = ChipOf(0) < 5 * gm._GetMoneyBetting();
+        bool broke = ChipOf(0) < CoverFactor * gm._GetMoneyBetting();
         SetLabel(ContinueButton.GetChild(0), broke ? "Hết tiền" : "Chơi tiếp");
         ContinueButton.SetActive(true);
         StopAllRoutines();
@@ -199,7 +164,7 @@ public partial class TLGamePlay
     {
         var gm = TLGameManager.instance!;
         TLSoundManager.instance?._PlayEffect(0);
-        if (ChipOf(0) < 5 * gm._GetMoneyBetting())
+        if (ChipOf(0) < CoverFactor * gm._GetMoneyBetting())
         {
             PlayAds.Interstitial();
             PlayAds.Banner();

@@ -1,29 +1,44 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using KAD.CORE;
 using Talvero.Platform;
 
 namespace KAD.TALVERO;
 
 /// <summary>
-/// The play screen's object: one round's cards, arrangements, table sprites and texts.
-/// The round's timed steps live in the other partial files (division, reveal,
-/// settlement, panel, quick picks, table settings).
+/// The play screen's object: it drives one <see cref="TLRound"/> through the deal, the
+/// division, the reveal and the settlement, and keeps the table's sprites and texts showing
+/// it. The timed steps live in the other partial files (division, reveal, settlement,
+/// panel, quick picks, table settings, the saved round).
 /// </summary>
 public partial class TLGamePlay : ScreenObject
 {
     public static TLGamePlay? instance;
 
-    // ---- round state ----
+    /// <summary>The round on the table; made when the screen object is created.</summary>
+    public TLRound Round { get; private set; } = null!;
+
+    // ---- the round's state, as the round holds it ----
     public Deck deck;
-    public List<Card> card;
-    public Collection[] _CollectionOfPlayerAndCard;
-    public TLGameLogic.Stage[] stages;
+
+    public List<Card> card => Round.Cards;
+
+    public Collection[] _CollectionOfPlayerAndCard => Round.Hands;
+
+    public TLGameLogic.Stage[] stages => Round.Stages;
+
+    public int[] indexRank => Round.RankIndex;
+
+    public bool[] _CardSpecialPlayerIndex => Round.Special;
+
+    public bool _MainPlayerBusted
+    {
+        get => Round.UserBusted;
+        set => Round.UserBusted = value;
+    }
+
+    public int[,] _Win3Stage => Round.Wins;
+
+    // ---- the screen's own state ----
     public Dictionary<int, int> _DicIndexCardIndex;
-    public int[] indexRank;
-    public bool[] _CardSpecialPlayerIndex;
-    public bool _MainPlayerBusted;
-    public int[,] _Win3Stage;
     public List<TLGameLogic.Stage> FastChooseStage;
     public System.Numerics.Vector3[] _Positions;
     public bool pressedReturn;
@@ -47,63 +62,13 @@ public partial class TLGamePlay : ScreenObject
     public TLGamePlay()
     {
         deck = new Deck(Services.Random);
-        card = new List<Card>();
-        stages = new TLGameLogic.Stage[4];
         _Positions = new System.Numerics.Vector3[13];
-        indexRank = new int[12];
-        _CardSpecialPlayerIndex = new bool[4];
-        _Win3Stage = new int[4, 4];
-        _CollectionOfPlayerAndCard = new Collection[4];
         FastChooseStage = new List<TLGameLogic.Stage>();
         _DicIndexCardIndex = new Dictionary<int, int>();
         for (int i = 0; i < 13; i++) _DicIndexCardIndex[i] = -1;
-
-        _DicNameCard = new Dictionary<string, string>
-        {
-            ["Unknown"] = "Mậu thầu",
-            ["HighCard"] = "Mậu thầu",
-            ["Pair"] = "Đôi",
-            ["TwoPair"] = "Thú",
-            ["ThreeOfAKind"] = "Xám chi",
-            ["Straight"] = "Sảnh",
-            ["Flush"] = "Thùng",
-            ["FullHouse"] = "Cù lũ",
-            ["FourOfAKind"] = "Tứ quý",
-            ["StraightFlush"] = "Thùng phá sảnh",
-            ["RoyalStraightFlush"] = "Thùng phá sảnh",
-        };
-        _DicNameCardSpecial = new Dictionary<string, string>
-        {
-            ["TrirceStraingt"] = "3 sảnh",
-            ["TrirceFlush"] = "3 thùng",
-            ["SixPair"] = "Lục phé bôn",
-            ["FivePairOneTriple"] = "5 đôi 1 xám",
-            ["SingleColor12"] = "Đồng màu",
-            ["SingleColor13"] = "Đồng màu",
-            ["Dragon"] = "Sảnh rồng",
-            ["DragonKing"] = "Rồng cuốn",
-        };
-        _DicIndexCardType = new Dictionary<string, int>
-        {
-            ["HighCard"] = 0,
-            ["Pair"] = 1,
-            ["TwoPair"] = 2,
-            ["ThreeOfAKind"] = 3,
-            ["Straight"] = 4,
-            ["Flush"] = 5,
-            ["FullHouse"] = 6,
-            ["FourOfAKind"] = 7,
-            ["StraightFlush"] = 8,
-            ["RoyalStraightFlush"] = 8,
-            ["TrirceStraingt"] = 9,
-            ["TrirceFlush"] = 10,
-            ["SixPair"] = 11,
-            ["FivePairOneTriple"] = 12,
-            ["SingleColor12"] = 13,
-            ["SingleColor13"] = 14,
-            ["Dragon"] = 15,
-            ["DragonKing"] = 16,
-        };
+        _DicNameCard = HandTables.Names();
+        _DicNameCardSpecial = HandTables.SpecialNames();
+        _DicIndexCardType = HandTables.RankPositions();
         CurrentClickedIndex = -1;
     }
 
@@ -113,6 +78,9 @@ public partial class TLGamePlay : ScreenObject
         if (!string.IsNullOrEmpty(name) && Scenes.IsRegistered(name)) Scenes.Load(name);
         else Log.Write("play: no scene to load for " + (name ?? "an unnamed screen"));
     }
+
+    /// <summary>Stakes the user's chips must cover to play a round.</summary>
+    private const int CoverFactor = Config.KEY_BET.KEY_BET_CHIPS_FACTOR;
 
     // A stored choice outside its list reads as the first entry.
     private static int Safe(int index, int count) => index >= 0 && index < count ? index : 0;
@@ -145,6 +113,7 @@ public partial class TLGamePlay : ScreenObject
         _logic = new TLGameLogic(Services.Random);
         _score = new TLScoreCard();
         _sort = new TLSortCard();
+        Round = new TLRound(deck, _logic, _score, TakesPart);
         BindLayout();
         FitSprites();
 
@@ -208,7 +177,7 @@ public partial class TLGamePlay : ScreenObject
     {
         var gm = TLGameManager.instance!;
         float stake = gm._GetMoneyBetting();
-        if (ChipOf(0) < 5 * stake)
+        if (ChipOf(0) < CoverFactor * stake)
         {
             PlayAds.Interstitial();
             PlayAds.Banner();
@@ -217,7 +186,7 @@ public partial class TLGamePlay : ScreenObject
         }
         for (int b = 1; b <= 3; b++)
         {
-            if (ChipOf(b) < 5 * stake)
+            if (ChipOf(b) < Config.KEY_BOT_CHIPS.KEY_REPLACE_BELOW_STAKES * stake)
             {
                 gm._RandomBot(b - 1);
                 gm._RandomChipForBot(b);
@@ -236,9 +205,10 @@ public partial class TLGamePlay : ScreenObject
         {
             var save = ReadValidSave(gm)!;
             gm._SetMoneyBetting(save.moneyBet);
-            for (int i = 0; i < 13; i++) SetPic(cardShow[i], PicOf(list[save.indexCard[i]]));
-            card = new List<Card>(52);
-            for (int i = 0; i < 52; i++) card.Add(new Card(save.indexCard[i]));
+            _resumeStages = ConfirmedStages(save);
+            var faces = _resumeStages ?? save.indexCard;
+            for (int i = 0; i < 13; i++) SetPic(cardShow[i], PicOf(list[faces[i]]));
+            Round.Deal(save.indexCard);
         }
         _StartWhenRun();
         if (LeavingForMenu) return;
@@ -293,11 +263,12 @@ public partial class TLGamePlay : ScreenObject
     public void _StartWhileNotPlay()
     {
         var gm = TLGameManager.instance!;
-        deck.Reset();
-        card = deck.GetCards(52);
+        Round.Deal();
         var save = new CardSave(card) { moneyBet = gm._GetMoneyBetting() };
         gm._SetCardSaving(save.ToJson());
         gm._SetPlaying(1);
+        // On the disk at once: a stop from here on finds the round to resume.
+        IOManager.Instance.SaveAll();
     }
 
     protected override void Update()
@@ -366,61 +337,5 @@ public partial class TLGamePlay : ScreenObject
         };
         if (holder == null) return;
         for (int i = 0; i < 52 && i < holder.ChildCount; i++) SetPic(list[i], PicOf(holder.GetChild(i)));
-    }
-
-    /// <summary>The saved round when it can be dealt again: 52 distinct indexes and a positive stake.</summary>
-    private static CardSave? ReadValidSave(TLGameManager gm)
-    {
-        var save = CardSave.FromJson(gm._GetCardSaving());
-        if (save == null || save.Count() != 52) return null;
-        var seen = new bool[52];
-        foreach (int i in save.indexCard)
-        {
-            if (i < 0 || i > 51 || seen[i]) return null;
-            seen[i] = true;
-        }
-        if (!(save.moneyBet > 0) || float.IsInfinity(save.moneyBet)) return null;
-        return save;
-    }
-
-    /// <summary>The saved round: the 52 card indexes in deal order and the stake.</summary>
-    public sealed class CardSave
-    {
-        private static readonly JsonSerializerOptions _json = new() { IncludeFields = true };
-
-        public List<int> indexCard;
-        public float moneyBet;
-
-        public CardSave() => indexCard = new List<int>();
-
-        public CardSave(List<Card> cards)
-        {
-            indexCard = new List<int>(cards.Count);
-            foreach (var c in cards) indexCard.Add(c.Index);
-        }
-
-        public int Count() => indexCard.Count;
-
-        public string ToJson() => JsonSerializer.Serialize(this, _json);
-
-        /// <summary>Null for missing or malformed text.</summary>
-        public static CardSave? FromJson(string? text)
-        {
-            if (string.IsNullOrWhiteSpace(text)) return null;
-            try
-            {
-                var s = JsonSerializer.Deserialize<CardSave>(text, _json);
-                if (s != null && s.indexCard == null) s.indexCard = new List<int>();
-                return s;
-            }
-            catch (JsonException)
-            {
-                return null;
-            }
-            catch (NotSupportedException)
-            {
-                return null;
-            }
-        }
     }
 }

@@ -43,11 +43,19 @@ public sealed partial class TLMainMenu
         // A claim time that does not parse (or lies outside the calendar) counts as long ago.
         if (TLTicks.TryParse(stored, out var claimed))
         {
-            var s = (Services.Clock.Now - claimed).TotalSeconds - 1;
+            var now = Services.Clock.Now;
+            // A claim time ahead of the clock (a clock once set ahead) counts as a claim made
+            // now: the gift is never locked for more than a day.
+            if (claimed > now)
+            {
+                claimed = now;
+                store.Set(KEY_NUMBER_TICK, TLTicks.Of(now), false);
+            }
+            var s = (now - claimed).TotalSeconds - 1;
             if (s < DailyRewardWait && store.HasKey(KEY_REWARD_FISRT_TIME))
             {
                 SetWaitingLook();
-                StartCountdown(DailyRewardWait - s);
+                StartCountdown(Math.Min(DailyRewardWait - s, DailyRewardWait));
                 return;
             }
         }

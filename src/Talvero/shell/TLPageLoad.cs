@@ -209,12 +209,17 @@ public sealed class TLPageLoad : ScreenObject
         }
     }
 
-    // Waits for reads still running; their faults are not this wait's to report (a faulted
-    // read would otherwise replace the error screen's message with an unhandled aggregate).
+    // Waits for reads still running; another read failing too must not replace the failure
+    // being reported with an unhandled aggregate.
     private static void WaitOut(IEnumerable<Task> reads)
     {
-        var running = reads.Where(t => !t.IsCompleted).ToArray();
-        if (running.Length > 0) Task.WhenAll(running).ContinueWith(_ => { }, TaskScheduler.Default).Wait(TimeSpan.FromSeconds(10));
+        try
+        {
+            Task.WaitAll([.. reads.Where(t => !t.IsCompleted)], TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException)
+        {
+        }
     }
 
     private static Dictionary<string, (string Path, Task<(Bundle Bundle, Dictionary<string, object> Layouts)> Read)>? _early;

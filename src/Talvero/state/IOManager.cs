@@ -68,14 +68,14 @@ public sealed class IOManager
     public bool Set(string keyInput, int val, bool save)
     {
         _dicInt[ParseKey(keyInput)] = val;
-        if (save) SaveAll();
+        if (save && _holdSaves == 0) SaveAll();
         return true;
     }
 
     public bool Set(string keyInput, float val, bool save)
     {
         _dicFloat[ParseKey(keyInput)] = val;
-        if (save) SaveAll();
+        if (save && _holdSaves == 0) SaveAll();
         return true;
     }
 
@@ -88,7 +88,7 @@ public sealed class IOManager
             return false;
         }
         _dicString[ParseKey(keyInput)] = val;
-        if (save) SaveAll();
+        if (save && _holdSaves == 0) SaveAll();
         return true;
     }
 
@@ -124,6 +124,26 @@ public sealed class IOManager
         var name = ParseKey(keyInput);
         if (_dicInt.ContainsKey(name) || _dicFloat.ContainsKey(name) || _dicString.ContainsKey(name)) return true;
         return _platform.HasKey(name);
+    }
+
+    private int _holdSaves;
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> with the saves they ask for held back, then saves once,
+    /// so what they change reaches permanent storage together.
+    /// </summary>
+    public void SaveAllAfter(Action writes)
+    {
+        _holdSaves++;
+        try
+        {
+            writes();
+        }
+        finally
+        {
+            _holdSaves--;
+        }
+        if (_holdSaves == 0) SaveAll();
     }
 
     public void SaveAll()

@@ -25,7 +25,8 @@ public sealed partial class TLGameManager
     // foreign file) reads as the default, 0, like an absent one.
     internal static int Within(int value, int count) => value >= 0 && value < count ? value : 0;
 
-    public int _GetPlaying() => Store.GetInt(Keys.KEY_TL_PLAY, 0);
+    /// <summary>1 while a dealt round is saved; any other stored value than 1 reads 0, so the menu never waits on a flag it cannot act on.</summary>
+    public int _GetPlaying() => Store.GetInt(Keys.KEY_TL_PLAY, 0) == 1 ? 1 : 0;
 
     public void _SetPlaying(int index) => Store.Set(Keys.KEY_TL_PLAY, index % 2, false);
 

@@ -15,6 +15,7 @@ public sealed partial class TLGameManager : ScreenObject
     {
         _MakeSingleInstance();
         _FirstTimeToPlay();
+        if (ReferenceEquals(instance, this)) _ReadStoredRanges();
         OpenApp();
     }
 

@@ -12,7 +12,7 @@ public class BundleTests
 
     private static byte[] Sample()
     {
-        var w = new BundleWriter();
+        var w = new BundleWriter("gameplay");
         w.AddScene("Assets/Scenes/GamePlay.scene", "{\"nodes\":[]}"u8.ToArray());
         w.AddScene("Assets/Scenes/Other.scene", "{}"u8.ToArray());
         w.AddAsset("card/classic/0", BundleAssetKind.Picture, [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3]);
@@ -118,6 +118,79 @@ public class BundleTests
         // A manifest that understates the size cannot sneak the bytes past the cap either.
         bytes = Handmade(Manifest("assets/0.bin", 10), ("assets/0.bin", big));
         Assert.Throws<BundleException>(() => Bundle.Read("gameplay", bytes, limits));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, true)]
+    [InlineData(3840, 3840, true)]   // twice the largest shipped side, and no more
+    [InlineData(3841, 16, false)]
+    [InlineData(16, 3841, false)]
+    [InlineData(16384, 16384, false)] // one gigabyte once decoded
+    [InlineData(-1, 16, false)]       // a side past 2^31 in the header
+    public void APictureIsRefusedAboveTheSideCap(int width, int height, bool loads)
+    {
+        var png = Shell.TestBundles.Png(16, 16);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        var bytes = new BundleWriter("gameplay").AddAsset("table/bg/0", BundleAssetKind.Picture, png).ToBytes();
+
+        if (loads)
+        {
+            Assert.Single(Bundle.Read("gameplay", bytes).Assets);
+            return;
+        }
+        var e = Assert.Throws<BundleException>(() => Bundle.Read("gameplay", bytes));
+        Assert.Contains("\"table/bg/0\"", e.Message);
+        Assert.Contains("more than 3840 a side", e.Message);
+    }
+
+    [Fact]
+    public void ABundleIsRefusedAboveItsTotalWhateverItsEntries()
+    {
+        var data = new byte[600];
+        var writer = new BundleWriter("dupplicate");
+        for (var i = 0; i < 5; i++) writer.AddAsset("part/" + i, BundleAssetKind.Data, data);
+        var bytes = writer.ToBytes();
+        // Every entry is under its own cap; together (with the manifest) they pass the bundle's.
+        var limits = new BundleLimits(MaxEntryBytes: 1000, MaxTotalBytes: 2500, MaxEntries: 100);
+
+        var e = Assert.Throws<BundleException>(() => Bundle.Read("dupplicate", bytes, limits));
+        Assert.Contains("exceed 2500 bytes", e.Message);
+        Assert.Equal(5, Bundle.Read("dupplicate", bytes, limits with { MaxTotalBytes = 10_000 }).Assets.Count);
+    }
+
+    [Fact]
+    public void SevenEntriesOfSixtyFourMebibytesAreRefusedBeforeAnyIsRead()
+    {
+        // What the manifest declares is checked before an entry is unpacked: nothing of this size is ever allocated.
+        var data = new byte[] { 1, 2, 3 };
+        var assets = Enumerable.Range(0, 7).Select(i => Asset("big/" + i, $"assets/{i}.bin", data).Replace("\"size\":3", "\"size\":67108864")).ToArray();
+        var bytes = Handmade(ManifestOf(assets), Enumerable.Range(0, 7).Select(i => ($"assets/{i}.bin", data)).ToArray());
+
+        var e = Assert.Throws<BundleException>(() => Bundle.Read("dupplicate", bytes));
+        Assert.Contains("declares 67108864 bytes", e.Message);
+    }
+
+    [Theory]
+    [InlineData("mainmenu", "gameplay")]
+    [InlineData("gameplay", "mainmenu")]
+    [InlineData("cardpack02", "cardpack01")]
+    public void AFileHoldingAnotherBundleIsRefusedNamingBoth(string holds, string readAs)
+    {
+        var bytes = new BundleWriter(holds).AddScene("Assets/Scenes/X.scene", "{}"u8.ToArray()).ToBytes();
+
+        var e = Assert.Throws<BundleException>(() => Bundle.Read(readAs, bytes));
+        Assert.StartsWith($"The bundle \"{readAs}\" cannot be loaded: ", e.Message);
+        Assert.Contains($"holds the bundle \"{holds}\"", e.Message);
+        Assert.Single(Bundle.Read(holds, bytes).ScenePaths);
+    }
+
+    [Fact]
+    public void AManifestThatNamesNoBundleIsRefused()
+    {
+        var bytes = Handmade(ManifestOf(), []);
+        var e = Assert.Throws<BundleException>(() => Bundle.Read("gameplay", bytes));
+        Assert.Contains("does not name its bundle", e.Message);
     }
 
     [Theory]

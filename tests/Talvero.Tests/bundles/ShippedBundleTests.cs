@@ -103,6 +103,16 @@ public class ShippedBundleTests
     }
 
     [Fact]
+    public void EveryShippedPictureInflatesToExactlyItsDeclaredSize()
+    {
+        // Real encoder output (several data chunks, every row filter) passes the check that
+        // promotion pictures must pass.
+        var pictures = All.SelectMany(b => b.Assets).Where(a => a.Kind == BundleAssetKind.Picture).ToList();
+        Assert.NotEmpty(pictures);
+        Assert.All(pictures, p => Assert.True(KAD.CORE.ImageProbe.InflatesToDeclaredSize(p.Bytes), p.Name));
+    }
+
+    [Fact]
     public void NoNameIsInTwoBundles()
     {
         var names = All.SelectMany(b => b.Assets.Select(a => a.Name)).ToList();

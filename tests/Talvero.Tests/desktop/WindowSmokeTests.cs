@@ -213,7 +213,7 @@ internal sealed class PrivateDisplay : IDisposable
     public static bool Has(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
-    public static PrivateDisplay? Start(ITestOutputHelper output)
+    public static PrivateDisplay? Start(ITestOutputHelper output, params string[] serverOptions)
     {
         if (!OperatingSystem.IsLinux() || !Has("Xvfb"))
         {
@@ -222,7 +222,7 @@ internal sealed class PrivateDisplay : IDisposable
         }
         // -displayfd: the server picks a free display itself and writes its number once it listens.
         var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }.Concat(serverOptions)) psi.ArgumentList.Add(a);
         var server = Process.Start(psi)!;
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();

@@ -47,8 +47,28 @@ public sealed class DesktopOnlineTests : IDisposable
         Assert.True(new XdgUrlOpener(script).Open(url));
         for (int i = 0; i < 400 && !File.Exists(got); i++) Thread.Sleep(5);
 
-        Assert.Equal("1|" + url, File.ReadAllText(got));
+        Assert.Equal("1|" + new Uri(url).AbsoluteUri, File.ReadAllText(got));
         Assert.False(File.Exists(marker));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/app?id=1", "https://example.com/app?id=1")]
+    [InlineData("HTTPS://Example.COM:443/a/./b/../c?q=1#top", "https://example.com/a/c?q=1#top")]
+    [InlineData("http://example.com", "http://example.com/")]
+    [InlineData("https://example.com/ưu%20đãi", "https://example.com/%C6%B0u%20%C4%91%C3%A3i")]
+    [InlineData("https://example.com/x?a=`id`&b={c}", "https://example.com/x?a=%60id%60&b=%7Bc%7D")]
+    [InlineData("https://example.com/a/../../../etc/passwd", "https://example.com/etc/passwd")]
+    public void TheOpenerIsGivenTheParsedLinkNotTheRawText(string url, string passed)
+    {
+        string got = Path.Combine(_dir, "got");
+        string script = Path.Combine(_dir, "opener");
+        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s|%s' \"$#\" \"$1\" > '{got}'\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        Assert.True(new XdgUrlOpener(script).Open(url));
+        for (int i = 0; i < 400 && !File.Exists(got); i++) Thread.Sleep(5);
+
+        Assert.Equal("1|" + passed, File.ReadAllText(got));
     }
 
     [Fact]

@@ -51,4 +51,73 @@ public sealed class ImageProbeTests
         Assert.False(ImageProbe.IsAcceptable([]));
         Assert.False(ImageProbe.IsAcceptable([0xFF, 0xD8, 0xFF, 0xDA, 0x00, 0x02]));
     }
+
+    // A header of the given size and format (the file behind it does not matter to the count).
+    private static byte[] Header(int width, int height, byte depth, byte colour, byte interlace = 0, byte compression = 0)
+    {
+        var png = SamplePictures.Banner(2, 2, 0, 0, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        png[24] = depth;
+        png[25] = colour;
+        png[26] = compression;
+        png[28] = interlace;
+        return png;
+    }
+
+    [Theory]
+    [InlineData(1, 1, 8, 6, 0, 5L)]               // one filter byte, one RGBA pixel
+    [InlineData(40, 20, 8, 6, 0, 3220L)]
+    [InlineData(3, 2, 1, 0, 0, 4L)]               // one-bit grey: rows round up to a byte
+    [InlineData(10, 1, 4, 3, 0, 6L)]              // four-bit palette
+    [InlineData(5, 5, 16, 2, 0, 155L)]            // sixteen-bit RGB
+    [InlineData(2048, 2048, 16, 6, 0, 33556480L)] // the largest a promotion picture may declare
+    [InlineData(8, 8, 8, 6, 1, 271L)]             // interlaced: seven passes, each row with its filter byte
+    [InlineData(1, 1, 8, 6, 1, 5L)]               // interlaced, only the first pass has pixels
+    [InlineData(4, 4, 4, 2, 0, -1L)]              // RGB has no four-bit depth
+    [InlineData(4, 4, 8, 5, 0, -1L)]              // no such colour type
+    [InlineData(4, 4, 8, 6, 2, -1L)]              // no such interlacing
+    [InlineData(0, 4, 8, 6, 0, -1L)]
+    public void TheDeclaredDataFollowsTheHeader(int width, int height, byte depth, byte colour, byte interlace, long bytes) =>
+        Assert.Equal(bytes, ImageProbe.DeclaredDataBytes(Header(width, height, depth, colour, interlace)));
+
+    [Fact]
+    public void AnotherCompressionMethodDeclaresNothing() =>
+        Assert.Equal(-1L, ImageProbe.DeclaredDataBytes(Header(4, 4, 8, 6, compression: 1)));
+
+    public static TheoryData<string, byte[], bool> InflatedSizes => new()
+    {
+        { "exactly the rows", SamplePictures.Png(4, 3, new byte[3 * 17]), true },
+        { "a real picture", SamplePictures.Banner(300, 120, 9, 9, 9), true },
+        { "one byte more", SamplePictures.Png(4, 3, new byte[3 * 17 + 1]), false },
+        { "one byte less", SamplePictures.Png(4, 3, new byte[3 * 17 - 1]), false },
+        // The measured fault in small: a picture declaring one pixel whose data unpacks to many megabytes.
+        { "one pixel holding 16 MiB", SamplePictures.Png(1, 1, new byte[16 * 1024 * 1024]), false },
+        { "no picture data at all", NoData(), false },
+        { "picture data that is no zlib stream", Corrupt(), false },
+    };
+
+    private static byte[] NoData()
+    {
+        // The signature, the header chunk and the end chunk of a real file, without its data chunk.
+        var png = SamplePictures.Banner(2, 2, 0, 0, 0);
+        int idat = 8 + 25;
+        int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(idat));
+        return [.. png.AsSpan(0, idat), .. png.AsSpan(idat + 12 + length)];
+    }
+
+    private static byte[] Corrupt()
+    {
+        var png = SamplePictures.Banner(2, 2, 0, 0, 0);
+        png[8 + 25 + 8] ^= 0xFF; // the zlib header's first byte
+        return png;
+    }
+
+    [Theory]
+    [MemberData(nameof(InflatedSizes))]
+    public void APicturesDataMustInflateToExactlyItsDeclaredSize(string what, byte[] png, bool fits)
+    {
+        Assert.True(fits == ImageProbe.InflatesToDeclaredSize(png), what);
+        if (!fits) Assert.False(FileUtils.IsDecodable(png), what);
+    }
 }

@@ -104,6 +104,10 @@ public sealed class PromoteCacheTests : IDisposable
         { "not a picture", 200, "<html>"u8.ToArray() },
         { "too many pixels", 200, SamplePictures.Banner(ImageProbe.MaxSide + 1, 2, 1, 1, 1) },
         { "cut short", 200, Png[..30] },
+        // Checked in the frame: small, and declaring a single pixel.
+        { "one pixel unpacking to megabytes", 200, SamplePictures.Png(1, 1, new byte[8 * 1024 * 1024]) },
+        // Checked on a worker: it declares more than a frame may inflate.
+        { "a large picture whose data runs past its size", 200, SamplePictures.Png(400, 200, new byte[(200 * 1601) + 4096]) },
     };
 
     [Theory]
@@ -119,6 +123,37 @@ public sealed class PromoteCacheTests : IDisposable
         Assert.True(_world.Promote["A"].ImageData is null, what);
         Assert.Empty(_ready);
         Assert.False(File.Exists(PromoteImageCache.FilePath(_world.Data, "A")));
+    }
+
+    [Fact]
+    public void ALargePictureIsCheckedOnAWorkerAndStillArrivesAndIsCached()
+    {
+        var large = SamplePictures.Banner(400, 200, 10, 120, 60);
+        _pictures["/p/0.png"] = Replies.Png(large);
+
+        Run("A");
+        _world.StepUntil(() => _ready.Count == 1, "the picture's arrival");
+
+        Assert.Equal(400, _world.Promote["A"].ImageData!.Width);
+        Assert.Equal(large, File.ReadAllBytes(PromoteImageCache.FilePath(_world.Data, "A")));
+    }
+
+    [Fact]
+    public void ACachedPictureThatUnpacksPastItsSizeIsNotUsedAndTheSameDownloadIsRefused()
+    {
+        var bomb = SamplePictures.Png(1, 1, new byte[8 * 1024 * 1024]);
+        Directory.CreateDirectory(_world.CacheFolder);
+        string file = PromoteImageCache.FilePath(_world.Data, "A");
+        File.WriteAllBytes(file, bomb);
+        _pictures["/p/0.png"] = Replies.Png(bomb);
+
+        Run("A");
+        _world.StepUntil(() => _fetched.Count == 1, "the picture request");
+        Settle();
+
+        Assert.Null(_world.Promote["A"].ImageData);
+        Assert.Empty(_ready);
+        Assert.Equal(bomb, File.ReadAllBytes(file));
     }
 
     [Fact]

@@ -209,6 +209,22 @@ public sealed class PromotePanelTests : IDisposable
     }
 
     [Fact]
+    public void APictureRefusedOnceIsNotFetchedAgainInThisRun()
+    {
+        // Ready from the cache, but the link now serves one pixel that unpacks to megabytes.
+        Game("A", 40);
+        Game("B", 50);
+        _http.Answers["http://pics.example/A.png"] = (200, SamplePictures.Png(1, 1, new byte[4 * 1024 * 1024]));
+        var panel = ShowMenu();
+
+        Engine.RunFor(4.8f * 4);
+
+        Assert.Single(_http.Asked, u => u.EndsWith("/A.png", StringComparison.Ordinal));
+        Assert.Equal(2, _http.Asked.Count(u => u.EndsWith("/B.png", StringComparison.Ordinal)));
+        Assert.Equal(50, ShownWidth(panel));
+    }
+
+    [Fact]
     public void ThePanelsNodesAreWhereTheLayoutSays()
     {
         var layout = TLPromotePanelLayout.Build();

@@ -18,6 +18,19 @@ public sealed class CardSaveTests
         Assert.Equal(0, new TLGamePlay.CardSave().Count());
     }
 
+    [Fact]
+    public void TheConfirmedArrangementIsAnOptionalMember()
+    {
+        var old = TLGamePlay.CardSave.FromJson("{\"indexCard\":[51,0,13],\"moneyBet\":2500}")!;
+        Assert.Null(old.indexStage);
+        Assert.Equal("{\"indexCard\":[51,0,13],\"moneyBet\":2500}", old.ToJson());
+
+        old.indexStage = new List<int> { 13, 51, 0 };
+        var back = TLGamePlay.CardSave.FromJson(old.ToJson())!;
+        Assert.Equal(new[] { 13, 51, 0 }, back.indexStage);
+        Assert.Equal(new[] { 51, 0, 13 }, back.indexCard);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

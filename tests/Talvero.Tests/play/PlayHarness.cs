@@ -102,6 +102,31 @@ internal sealed class PlayHarness : IDisposable
 
     public void RunFor(float seconds) => Engine.RunFor(seconds);
 
+    /// <summary>One named step of a screen test: a failure inside it names the step.</summary>
+    public void Step(string name, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (StepFailedException)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            throw new StepFailedException(name, e);
+        }
+    }
+
+    /// <summary>A named step that runs frames until the condition holds; returns the frames run.</summary>
+    public int Until(string name, Func<bool> condition, int maxFrames = 2000)
+    {
+        int frames = 0;
+        Step(name, () => frames = Engine.RunUntil(condition, maxFrames, name));
+        return frames;
+    }
+
     public void RunUntil(Func<bool> cond, string what, int maxFrames = 2000) => Engine.RunUntil(cond, maxFrames, what);
 
     /// <summary>Runs until the panel is open and every opponent has been arranged.</summary>
@@ -147,4 +172,16 @@ internal sealed class PlayHarness : IDisposable
         TLGamePlay.instance = null;
         PlayAds.Observer = null;
     }
+}
+
+/// <summary>A failure inside a named step of a screen test, reported under the step's name.</summary>
+internal sealed class StepFailedException : Xunit.Sdk.XunitException
+{
+    public StepFailedException(string step, Exception inner)
+        : base($"step \"{step}\" failed: {inner.Message}", inner)
+    {
+        Step = step;
+    }
+
+    public string Step { get; }
 }

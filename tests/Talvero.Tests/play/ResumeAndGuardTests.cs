@@ -41,27 +41,37 @@ public sealed class ResumeAndGuardTests : IDisposable
         _h.Seat(Stake);
         _h.LoadPlay();
         var cards = _h.Play.card.Select(c => c.Index).ToList();
-        _h.Frames(30);
-        _h.Backend.CloseWindow();
-        _h.Engine.Step();
-        Application.Quit();
-        _h.Game._SetMoneyBetting(5000f);
+        _h.Step("close the window", () =>
+        {
+            _h.Frames(30);
+            _h.Backend.CloseWindow();
+            _h.Engine.Step();
+            Application.Quit();
+            _h.Game._SetMoneyBetting(5000f);
+        });
 
-        _h.Restart();
-        Assert.Equal(1, _h.Game._GetPlaying());
-        _h.LoadPlay();
-        var play = _h.Play;
-        Assert.Equal(cards, play.card.Select(c => c.Index));
-        Assert.Equal(Stake, _h.Game._GetMoneyBetting());
-        Assert.Equal("1K", TLGamePlay.LabelOf(play.MoneyText));
-        // no flying cards; the division started on the first frame
-        Assert.All(play.cardDealsPlayer.SelectMany(p => p.Children), c => Assert.False(c.ActiveSelf));
-        Assert.DoesNotContain(_h.Backend.Sounds, s => s.Name == "sound/deal");
-        Assert.True(play.cardShow[0].ActiveSelf);
-        for (int i = 0; i < 52; i++)
-            Assert.Equal(i < 13 ? "card/big/" + cards[i] : "card/back/0", TLGamePlay.PicOf(play.cardShow[i])!.Name);
-        _h.ToPanel();
-        for (int i = 0; i < 13; i++) Assert.Equal(cards[i], play._DicIndexCardIndex[i]);
+        _h.Step("relaunch", () =>
+        {
+            _h.Restart();
+            Assert.Equal(1, _h.Game._GetPlaying());
+            _h.LoadPlay();
+            var play = _h.Play;
+            Assert.Equal(cards, play.card.Select(c => c.Index));
+            Assert.Equal(Stake, _h.Game._GetMoneyBetting());
+            Assert.Equal("1K", TLGamePlay.LabelOf(play.MoneyText));
+            // no flying cards; the division started on the first frame
+            Assert.All(play.cardDealsPlayer.SelectMany(p => p.Children), c => Assert.False(c.ActiveSelf));
+            Assert.DoesNotContain(_h.Backend.Sounds, s => s.Name == "sound/deal");
+            Assert.True(play.cardShow[0].ActiveSelf);
+            for (int i = 0; i < 52; i++)
+                Assert.Equal(i < 13 ? "card/big/" + cards[i] : "card/back/0", TLGamePlay.PicOf(play.cardShow[i])!.Name);
+        });
+
+        _h.Step("division", () =>
+        {
+            _h.ToPanel();
+            for (int i = 0; i < 13; i++) Assert.Equal(cards[i], _h.Play._DicIndexCardIndex[i]);
+        });
     }
 
     [Fact]

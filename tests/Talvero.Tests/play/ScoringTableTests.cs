@@ -1,4 +1,5 @@
 using KAD.TALVERO;
+using Talvero.Platform;
 using static Talvero.Tests.Play.Hands;
 
 namespace Talvero.Tests.Play;
@@ -97,27 +98,39 @@ public sealed class ScoringTableTests : IDisposable
         _h.SaveRound(Deal(seats), Stake);
         _h.LoadPlay();
         var play = _h.Play;
-        _h.RunUntil(() => play.OpponentsArranged, "the division");
-        for (int b = 1; b <= 3; b++) play.stages[b] = seats[b].Stage();
-        var slots = seats[0].Slots;
-        for (int i = 0; i < 13; i++) play._DicIndexCardIndex[i] = slots[i];
-        play._UpdateRankRulesGroupPanel();
-        play.groupCardDoneButton.Button!.Click();
-        play.GroupDoneButton.Button!.Click();
-        _h.ToSettled();
-        Assert.Equal(new[] { -24, 0, -12, 36 }, _h.Totals());
-        Assert.Equal(0f, TLGamePlay.ChipOf(0));
-        Assert.Equal("0", TLGamePlay.LabelOf(play.chipPlayerHave[0]));
-        Assert.Equal(0f, TLGamePlay.ChipOf(2));
-        Assert.False(play.avatarPlayerAI[1].ActiveSelf);
-        Assert.True(play.avatarPlayerAI[0].ActiveSelf);
-        Assert.Equal("Hết tiền", TLGamePlay.LabelOf(play.ContinueButton.GetChild(0)));
-        Assert.Single(_h.Backend.Sounds, e => e.Name == "sound/lose");
-        _h.Ads.Clear();
-        play.ContinueButton.Button!.Click();
-        Assert.Equal(new[] { "interstitial", "banner" }, _h.Ads);
-        _h.Engine.Step();
-        Assert.Equal(PlayWorld.Menu, _h.ActiveScene);
+
+        _h.Step("arrange", () =>
+        {
+            _h.RunUntil(() => play.OpponentsArranged, "the division");
+            for (int b = 1; b <= 3; b++) play.stages[b] = seats[b].Stage();
+            var slots = seats[0].Slots;
+            for (int i = 0; i < 13; i++) play._DicIndexCardIndex[i] = slots[i];
+            play._UpdateRankRulesGroupPanel();
+            play.groupCardDoneButton.Button!.Click();
+            play.GroupDoneButton.Button!.Click();
+        });
+
+        _h.Step("settle", () =>
+        {
+            _h.ToSettled();
+            Assert.Equal(new[] { -24, 0, -12, 36 }, _h.Totals());
+            Assert.Equal(0f, TLGamePlay.ChipOf(0));
+            Assert.Equal("0", TLGamePlay.LabelOf(play.chipPlayerHave[0]));
+            Assert.Equal(0f, TLGamePlay.ChipOf(2));
+            Assert.False(play.avatarPlayerAI[1].ActiveSelf);
+            Assert.True(play.avatarPlayerAI[0].ActiveSelf);
+            Assert.Equal("Hết tiền", TLGamePlay.LabelOf(play.ContinueButton.GetChild(0)));
+            Assert.Single(_h.Backend.Sounds, e => e.Name == "sound/lose");
+        });
+
+        _h.Step("continue to the menu", () =>
+        {
+            _h.Ads.Clear();
+            play.ContinueButton.Button!.Click();
+            Assert.Equal(new[] { "interstitial", "banner" }, _h.Ads);
+            _h.Engine.Step();
+            Assert.Equal(PlayWorld.Menu, _h.ActiveScene);
+        });
     }
 
     [Fact]
@@ -138,8 +151,35 @@ public sealed class ScoringTableTests : IDisposable
         Assert.Equal("rank/0", TLGamePlay.PicOf(_h.Play.BackRankImage)!.Name);
     }
 
+    public static TheoryData<string, bool> PointPanels => new()
+    {
+        // fixture, whether the user's point panel shows during the reveal
+        { "plain", true },
+        { "busted", false },
+        { "specials", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PointPanels))]
+    public void ThePointPanelShowsOnlyWithItsTexts(string name, bool shows)
+    {
+        var seats = name == "busted"
+            ? new[] { new SeatHands(Plain[0].Middle, Plain[0].Back, Plain[0].Front), Plain[1], Plain[2], Plain[3] }
+            : Fixture(name);
+        bool seen = false;
+        var empty = new List<long>();
+        PlayRound(seats, 0, busted: name == "busted", watch: play =>
+        {
+            if (!play.mainPlayerCalPoint.ActiveSelf) return;
+            seen = true;
+            if (play.mainPlayerPointStage.All(t => !t.ActiveSelf)) empty.Add(Time.FrameCount);
+        });
+        Assert.Equal(shows, seen);
+        Assert.Empty(empty);
+    }
+
     /// <summary>Deals the arrangements as a saved round, lays them out, confirms and settles; returns the chips before.</summary>
-    private float[] PlayRound(SeatHands[] seats, int ace, bool busted = false, int sitOut = 0)
+    private float[] PlayRound(SeatHands[] seats, int ace, bool busted = false, int sitOut = 0, Action<TLGamePlay>? watch = null)
     {
         _h.Seat(Stake);
         _h.Game._SetUseAce(ace);
@@ -162,7 +202,11 @@ public sealed class ScoringTableTests : IDisposable
             play.groupCardDoneButton.Button!.Click();
         }
         play.GroupDoneButton.Button!.Click();
-        _h.ToSettled();
+        _h.RunUntil(() =>
+        {
+            watch?.Invoke(play);
+            return play.ContinueButton.ActiveSelf;
+        }, "the continue button", 3000);
         return chips;
     }
 }

@@ -29,7 +29,9 @@ public sealed class DailyRewardTests : IDisposable
     [InlineData(36000.0, "14 : 00 : 01")]        // 10 hours later
     [InlineData(86400.0, "00 : 00 : 01")]        // exactly a day: one last second
     [InlineData(1.0, "24 : 00 : 00")]
-    [InlineData(-3600.0, "25 : 00 : 01")]        // the clock was set back an hour
+    [InlineData(0.5, "24 : 00 : 00")]            // never more than a day
+    [InlineData(-3600.0, "24 : 00 : 00")]        // the clock was set back an hour: a claim made now
+    [InlineData(-366 * 86400.0, "24 : 00 : 00")] // a claim stamped a year ahead
     public void WithinADayTheWaitingLookCountsDown(double secondsLater, string text)
     {
         ClaimedThenOpen(TimeSpan.FromSeconds(secondsLater));
@@ -40,6 +42,17 @@ public sealed class DailyRewardTests : IDisposable
         Assert.True(_world.Find("Canvas/TopBar/DailyButton/Badge").ActiveSelf);
         Assert.False(_world.Find($"{Panel}/RewardText").ActiveSelf);
         Assert.False(_world.Find(Panel).GetChild(2).ActiveSelf);
+    }
+
+    [Fact]
+    public void AClaimTimeAheadOfTheClockIsStoredAsNowSoTheWaitEndsADayLater()
+    {
+        ClaimedThenOpen(TimeSpan.FromDays(-300));
+
+        Assert.Equal(TLTicks.Of(_world.Clock.Now), _world.Store.GetString(More.KEY_NUMBER_TICK, ""));
+        _world.Clock.Now += TimeSpan.FromSeconds(86401);
+        _world.OpenMenu(firstVisit: false);
+        Assert.True(Available);
     }
 
     [Theory]

@@ -58,6 +58,33 @@ public sealed class MenuTests : IDisposable
         Assert.True(_world.Find("Canvas/BettingDialog/PlayButton").Button!.Interactable);
     }
 
+    [Theory]
+    [InlineData(2, "1000")]
+    [InlineData(-1, "1000")]
+    [InlineData(999, "1000")]
+    [InlineData(1, "1e30")]
+    [InlineData(1, "7.5")]
+    [InlineData(1, "2000000")]
+    public void AStoredRoundThatCannotBeResumedLeavesPlayOpeningTheStakeDialog(int flag, string stake)
+    {
+        string K(string key) => KAD.CORE.IOManager.StoredName(ShellWorld.PackageId, key);
+        var disk = _world.Platform;
+        disk.SetInt(K(Keys.KEY_TL_FIRST_TIME_TO_PLAY), 0);
+        disk.SetInt(K(Keys.KEY_TL_FISRT_PLAY_GAME), 0);
+        disk.SetString(K(More.KEY_PLAYER_CHIP), "100000");
+        disk.SetInt(K(Keys.KEY_TL_PLAY), flag);
+        disk.SetString(K(Keys.KEY_TL_CARD_SAVING), "{\"indexCard\":[" + string.Join(",", Enumerable.Range(0, 52)) + "],\"moneyBet\":" + stake + "}");
+        disk.Save();
+        _world.NextLaunch();
+        _world.OpenMenu();
+
+        _world.Tap("Canvas/Main/PlayButton");
+
+        Assert.True(_world.Shows("Canvas/BettingDialog"));
+        Assert.False(_world.Shows("Canvas/AlertDialog"));
+        Assert.Equal(100000f, _world.Chips);
+    }
+
     [Fact]
     public void ASavedRoundAsksToContinueAndContinueResumesIt()
     {

@@ -102,7 +102,7 @@ public sealed class PageLoadTests : IDisposable
     public static TheoryData<string> Broken =>
     [
         "mainmenu missing", "dupplicate missing", "gameplay garbage", "cardpack01 empty", "cardpack02 cut short",
-        "mainmenu without a scene", "mainmenu scene not JSON",
+        "mainmenu without a scene", "mainmenu scene not JSON", "mainmenu and gameplay swapped",
     ];
 
     private static void BreakIt(string how, TestBundles b)
@@ -114,12 +114,20 @@ public sealed class PageLoadTests : IDisposable
             case "gameplay garbage": File.WriteAllBytes(b.PathOf(EncryptedAssetBundle.GamePlay), [1, 2, 3, 4, 5, 6, 7, 8]); break;
             case "cardpack01 empty": File.WriteAllBytes(b.PathOf(EncryptedAssetBundle.CardPack01), []); break;
             case "cardpack02 cut short": Truncate(b.PathOf(EncryptedAssetBundle.CardPack02)); break;
-            case "mainmenu without a scene": b.Write(EncryptedAssetBundle.MainMenu, new BundleWriter().ToBytes()); break;
+            case "mainmenu without a scene": b.Write(EncryptedAssetBundle.MainMenu, new BundleWriter(EncryptedAssetBundle.MainMenu).ToBytes()); break;
             case "mainmenu scene not JSON":
-                b.Write(EncryptedAssetBundle.MainMenu, new BundleWriter().AddScene("A/MainMenu.scene", "{nope"u8.ToArray()).ToBytes());
+                b.Write(EncryptedAssetBundle.MainMenu, new BundleWriter(EncryptedAssetBundle.MainMenu).AddScene("A/MainMenu.scene", "{nope"u8.ToArray()).ToBytes());
                 break;
+            case "mainmenu and gameplay swapped": Swap(b.PathOf(EncryptedAssetBundle.MainMenu), b.PathOf(EncryptedAssetBundle.GamePlay)); break;
             default: throw new ArgumentException(how);
         }
+    }
+
+    private static void Swap(string a, string b)
+    {
+        var bytes = File.ReadAllBytes(a);
+        File.Copy(b, a, overwrite: true);
+        File.WriteAllBytes(b, bytes);
     }
 
     private static void Truncate(string path)
@@ -158,6 +166,37 @@ public sealed class PageLoadTests : IDisposable
         StartApp();
 
         Assert.StartsWith("Gói dữ liệu \"gameplay\" bị thiếu hoặc bị hỏng.", _world.TextOf("Canvas/Error/Detail"));
+    }
+
+    [Fact]
+    public void SwappedMenuAndTableFilesStopAtTheErrorScreenInsteadOfOpeningATable()
+    {
+        _bundles.WriteGame();
+        Swap(_bundles.PathOf(EncryptedAssetBundle.MainMenu), _bundles.PathOf(EncryptedAssetBundle.GamePlay));
+
+        StartApp();
+        _world.Engine.RunFor(5f);
+
+        Assert.Equal(TLPageLoadLayout.SceneName, _world.Scene.Name);
+        Assert.Contains("holds the bundle \"mainmenu\"", TLPageLoad.Failure);
+        Assert.StartsWith("Gói dữ liệu \"gameplay\" bị thiếu hoặc bị hỏng.", _world.TextOf("Canvas/Error/Detail"));
+        Assert.Null(TLPageLoad.ScenePlay);
+    }
+
+    [Fact]
+    public void AFileFailingWhileAnotherFailingReadIsStillGoingIsTheOneReported()
+    {
+        _bundles.WriteGame();
+        File.WriteAllBytes(_bundles.PathOf(EncryptedAssetBundle.GamePlay), [1, 2, 3, 4, 5, 6, 7, 8]);
+        // Read after the table's file fails, and slow: 32 MB to check before it turns out to be another bundle.
+        var slow = new byte[32 * 1024 * 1024];
+        new Random(5).NextBytes(slow);
+        _bundles.Write(EncryptedAssetBundle.MainMenu, new BundleWriter(EncryptedAssetBundle.Dupplicate).AddAsset("big", BundleAssetKind.Picture, slow).ToBytes());
+
+        StartApp();
+
+        Assert.StartsWith("The bundle \"gameplay\"", TLPageLoad.Failure);
+        Assert.True(_world.Shows("Canvas/Error"));
     }
 
     [Fact]

@@ -28,18 +28,18 @@ internal sealed class TestBundles : IDisposable
     {
         var menu = TLMainMenuLayout.Build();
         play ??= new SceneLayout { Name = "GamePlay" };
-        var pack1 = new BundleWriter();
-        var pack2 = new BundleWriter();
+        var pack1 = new BundleWriter(EncryptedAssetBundle.CardPack01);
+        var pack2 = new BundleWriter(EncryptedAssetBundle.CardPack02);
         for (var i = 0; i < 52; i++)
         {
             pack1.AddAsset($"card/classic/{i}", BundleAssetKind.Picture, Png(240, 336));
             pack2.AddAsset($"card/big/{i}", BundleAssetKind.Picture, Png(240, 336));
         }
-        var gameplay = new BundleWriter().AddScene(playPath, Json(play));
+        var gameplay = new BundleWriter(EncryptedAssetBundle.GamePlay).AddScene(playPath, Json(play));
         AddPictures(gameplay, play, pack1, pack2);
-        var mainmenu = new BundleWriter().AddScene(menuPath, Json(menu));
+        var mainmenu = new BundleWriter(EncryptedAssetBundle.MainMenu).AddScene(menuPath, Json(menu));
         AddPictures(mainmenu, menu, pack1, pack2);
-        var duplicate = new BundleWriter()
+        var duplicate = new BundleWriter(EncryptedAssetBundle.Dupplicate)
             .AddAsset("sound/click", BundleAssetKind.Sound, Wav())
             .AddAsset("music/main", BundleAssetKind.Music, Wav())
             .AddAsset("font/main", BundleAssetKind.Font, new byte[64]);

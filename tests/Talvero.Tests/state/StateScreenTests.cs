@@ -98,11 +98,13 @@ public sealed class StateScreenTests : IDisposable
     [Fact]
     public void ClosingTheWindowFlushesTheStoreSoADealtRoundResumes()
     {
-        _engine.LoadScene(Screen("GamePlay", "TLGameManager"));
+        _engine.LoadScene(Screen("GamePlay", "TLGameManager", "TLChipManager"));
         var game = TLGameManager.instance!;
+        // A round as the play screen deals it: 52 cards at a stake the chips cover.
+        var saved = "{\"indexCard\":[" + string.Join(",", Enumerable.Range(0, 52).Reverse()) + "],\"moneyBet\":20000}";
         game._SetPlaying(1);
         game._SetMoneyBetting(20000f);
-        game._SetCardSaving("{\"cards\":[51,0]}");
+        game._SetCardSaving(saved);
         game._SetIndexCardBack(4);
         Assert.Equal(StoredValue.Of(""), _launch.Saved(Keys.KEY_TL_CARD_SAVING));
 
@@ -114,7 +116,7 @@ public sealed class StateScreenTests : IDisposable
         RestartProcess();
         _engine.LoadScene(Screen("GamePlay", "TLGameManager"));
         game = TLGameManager.instance!;
-        Assert.Equal((1, 20000f, "{\"cards\":[51,0]}", 4), (game._GetPlaying(), game._GetMoneyBetting(), game._GetCardSaving(), game._GetIndexCardBack()));
+        Assert.Equal((1, 20000f, saved, 4), (game._GetPlaying(), game._GetMoneyBetting(), game._GetCardSaving(), game._GetIndexCardBack()));
     }
 
     [Fact]

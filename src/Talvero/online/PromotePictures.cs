@@ -1,0 +1,75 @@
+using System.Collections;
+using Talvero.Platform;
+
+namespace KAD.CORE;
+
+/// <summary>
+/// Promotion pictures come from the network and the cache folder, so they are read and
+/// checked on a worker (only a small one in the frame), inflating stopped at the declared
+/// size; the main thread makes the picture of bytes that passed. A picture refused once is
+/// not fetched again in this run.
+/// </summary>
+public static class PromotePictures
+{
+    // Checking costs about the file's size plus the data the header declares (inflating stops
+    // there); below these a check takes well under a millisecond and is done in the frame.
+    private const int InFrameFileBytes = 64 * 1024;
+    private const long InFrameDataBytes = 256 * 1024;
+
+    /// <summary>Checks downloaded bytes (off the main thread unless they are small), then hands the picture (or null) to <paramref name="done"/>.</summary>
+    public static IEnumerator Decode(byte[] bytes, string name, string url, Action<Picture?> done)
+    {
+        bool ok;
+        if (bytes.Length <= InFrameFileBytes && ImageProbe.DeclaredDataBytes(bytes) is >= 0 and <= InFrameDataBytes)
+        {
+            ok = FileUtils.IsDecodable(bytes);
+        }
+        else
+        {
+            var check = Task.Run(() => FileUtils.IsDecodable(bytes));
+            while (!check.IsCompleted) yield return null;
+            ok = check.IsCompletedSuccessfully && check.Result;
+        }
+        if (ok)
+        {
+            done(FileUtils.FromCheckedBytes(bytes, name));
+            yield break;
+        }
+        Refuse(url);
+        done(null);
+    }
+
+    /// <summary>Reads and checks a cache file off the main thread; null when it is missing, too big or not a usable picture.</summary>
+    public static IEnumerator Load(string filePath, Action<Picture?> done)
+    {
+        var read = Task.Run(() => ReadChecked(filePath));
+        while (!read.IsCompleted) yield return null;
+        var bytes = read.IsCompletedSuccessfully ? read.Result : null;
+        done(bytes is null ? null : FileUtils.FromCheckedBytes(bytes, Path.GetFileNameWithoutExtension(filePath)));
+    }
+
+    /// <summary>True for a picture link whose bytes were refused earlier in this run.</summary>
+    public static bool IsRefused(string? url) => url is not null && WebConfig.Instance.RefusedPictures.Contains(url);
+
+    private static void Refuse(string url)
+    {
+        if (WebConfig.Instance.RefusedPictures.Add(url))
+            Log.Write("Promotion picture refused (not a whole PNG within its size): it is not cached or fetched again in this run");
+    }
+
+    private static byte[]? ReadChecked(string filePath)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(filePath);
+            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder) || !File.Exists(filePath)) return null;
+            if (new FileInfo(filePath).Length > FileUtils.MaxFileBytes) return null;
+            var bytes = File.ReadAllBytes(filePath);
+            return FileUtils.IsDecodable(bytes) ? bytes : null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+}
