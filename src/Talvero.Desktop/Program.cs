@@ -1,7 +1,5 @@
-using KAD.CORE;
 using KAD.TALVERO;
 using Talvero.Desktop.Notify;
-using Talvero.Desktop.Online;
 using Talvero.Desktop.Raylib;
 using Talvero.Desktop.Store;
 using Talvero.Platform;
@@ -44,22 +42,12 @@ internal static class Program
 
     private static int RunGame(DesktopOptions options, bool measure)
     {
-        // From the start: a stop asked for while the window opens is still an orderly one.
-        using var signals = ShutdownSignals.Listen();
-        var dataFolder = DataFolder.Resolve();
-        // Before anything touches the folder: a second copy leaves it exactly as it is.
-        using var folderLock = DataFolderLock.TryTake(dataFolder, out var locked, out var lockDetail);
-        if (locked == DataFolderLock.Outcome.HeldByAnother)
-        {
-            Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage(dataFolder));
-            return ExitCodes.AlreadyRunning;
-        }
-        if (locked == DataFolderLock.Outcome.Unavailable) DataFolderLock.ReportUnavailable(dataFolder, lockDetail);
+        using var start = GameStart.Begin(DataFolder.Resolve(), out var refused);
+        if (start is null) return refused;
         // The bundle files are read while the window opens (and while the display is looked at).
-        TLPageLoad.BeginReadingBundles();
+        start.BeginReadingBundles();
         if (NoWindowHere() is { } noWindow) return noWindow;
-        DesktopState.Install(dataFolder);
-        OnlineSettings.FromEnvironment().Install(dataFolder);
+        start.InstallServices();
         var icon = Path.Combine(AppContext.BaseDirectory, "icon.png");
         var notifier = new DesktopNotifier { Icon = File.Exists(icon) ? icon : null };
         Notifications.Service = notifier;
@@ -71,11 +59,7 @@ internal static class Program
         evaluator.GetAwaiter().GetResult();
         using var engine = Engine.Create(backend);
         Log.Write(backend.AudioReady ? "desktop: audio device ready" : "desktop: no audio device; sound stays silent");
-        GameObjects.RegisterAll();
-        Scenes.Register(TLPageLoadLayout.SceneName, TLPageLoadLayout.Build());
-        // Closing the window keeps what the menu's quit key keeps.
-        Application.Quitting += () => IOManager.Instance.SaveAll();
-        engine.LoadScene(TLPageLoadLayout.SceneName);
+        start.Open(engine);
 
         var startup = new StartupProbe(measure);
         var loop = new GameLoop(engine, backend) { MaxFrames = options.Frames };
@@ -83,7 +67,7 @@ internal static class Program
         {
             if (options.ScreenshotPath != null && frame + 1 == options.ScreenshotFrame) backend.RequestScreenshot(options.ScreenshotPath);
             if (startup.Observe(engine)) Application.Quit();
-            if (signals.Requested) Application.Quit();
+            if (start.StopRequested) Application.Quit();
         };
         loop.Run();
         notifier.Drain();
