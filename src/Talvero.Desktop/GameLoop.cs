@@ -30,6 +30,9 @@ public sealed class GameLoop
 
     public int FramesRun { get; private set; }
 
+    /// <summary>The game's own work in the last frame: the frame less the buffer swap and the frame-rate wait.</summary>
+    public double LastOwnWorkSeconds { get; private set; }
+
     public void Run()
     {
         var last = Stopwatch.GetTimestamp();
@@ -41,7 +44,8 @@ public sealed class GameLoop
             _engine.Step(delta);
             var end = Stopwatch.GetTimestamp();
             FramesRun++;
-            Stats?.Add((end - now) / (double)Stopwatch.Frequency - _backend.LastSwapSeconds, delta, _backend.LastSwapSeconds);
+            LastOwnWorkSeconds = (end - now) / (double)Stopwatch.Frequency - _backend.LastSwapSeconds;
+            Stats?.Add(LastOwnWorkSeconds, delta, _backend.LastSwapSeconds);
             AfterFrame?.Invoke(FramesRun);
         }
         // Closing the window and the game's own quit end the same way: handlers run once.

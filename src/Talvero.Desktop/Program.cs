@@ -17,16 +17,20 @@ internal static class Program
     /// <summary>Prints how long the start-up took (less the splash) and the peak memory, then quits.</summary>
     public const string MeasureStartupOption = "--measure-startup";
 
+    /// <summary>As --measure-startup, then the menu's frames: whole-process CPU and the game's own work.</summary>
+    public const string MeasureMenuOption = "--measure-menu";
+
     private static int Main(string[] args)
     {
-        var measure = args.Contains(MeasureStartupOption);
-        var options = DesktopOptions.Parse(args.Where(a => a != MeasureStartupOption).ToArray());
+        var menu = args.Contains(MeasureMenuOption);
+        var measure = menu || args.Contains(MeasureStartupOption);
+        var options = DesktopOptions.Parse(args.Where(a => a != MeasureStartupOption && a != MeasureMenuOption).ToArray());
         if (options.Demo) return DesktopRunner.Run(options, DesktopRunner.ShowDemo);
         if (options.EngineBench) return DesktopRunner.Run(options, DesktopRunner.ShowBench);
-        return RunGame(options, measure);
+        return RunGame(options, measure, menu);
     }
 
-    private static int RunGame(DesktopOptions options, bool measure)
+    private static int RunGame(DesktopOptions options, bool measure, bool menu)
     {
         // The bundle files are read while the window opens.
         TLPageLoad.BeginReadingBundles();
@@ -50,12 +54,12 @@ internal static class Program
         Application.Quitting += () => IOManager.Instance.SaveAll();
         engine.LoadScene(TLPageLoadLayout.SceneName);
 
-        var startup = new StartupProbe(measure);
+        var startup = new StartupProbe(measure, menu);
         var loop = new GameLoop(engine, backend) { MaxFrames = options.Frames };
         loop.AfterFrame = frame =>
         {
             if (options.ScreenshotPath != null && frame + 1 == options.ScreenshotFrame) backend.RequestScreenshot(options.ScreenshotPath);
-            if (startup.Observe(engine)) Application.Quit();
+            if (startup.Observe(engine, loop)) Application.Quit();
         };
         loop.Run();
         notifier.Drain();
