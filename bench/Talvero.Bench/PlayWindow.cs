@@ -26,6 +26,7 @@ public static class PlayWindow
     public const string Option = "--play-window";
 
     private const int LongestShown = 5;
+    private const int MaxRoundFrames = 60 * 60;
 
     public static int Run(string[] args)
     {
@@ -84,11 +85,21 @@ public static class PlayWindow
                 if (settled) current.Finish();
             }
             if (!auto) return;
-            if (play.PanelOpen && play.OpponentsArranged && ++panelFrames == 120)
+            // A special layout opens no panel: the done button alone waits.
+            if (play.OpponentsArranged && !play.RevealStarted && (play.PanelOpen || play.GroupDoneButton.ActiveSelf) && ++panelFrames == 120)
             {
-                if (play.FastChooseButton[0].ActiveSelf) play.FastChooseButton[0].Button!.Click();
-                play.groupCardDoneButton.Button!.Click();
+                if (play.PanelOpen)
+                {
+                    if (play.FastChooseButton[0].ActiveSelf) play.FastChooseButton[0].Button!.Click();
+                    play.groupCardDoneButton.Button!.Click();
+                }
                 play.GroupDoneButton.Button!.Click();
+            }
+            if (current.Frames > MaxRoundFrames)
+            {
+                Console.WriteLine($"play-window: round {round} did not settle in {MaxRoundFrames} frames");
+                Application.Quit();
+                return;
             }
             if (settled && ++settledFrames == 60)
             {
@@ -126,6 +137,8 @@ public static class PlayWindow
         private readonly List<(double Ms, string Phase, long Frame)> _frames = new();
 
         public bool Done { get; private set; }
+
+        public int Frames => _frames.Count;
 
         public void Add(string phase, double ownWorkSeconds, long frame)
         {
