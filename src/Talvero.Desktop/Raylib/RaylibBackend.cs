@@ -1,17 +1,21 @@
 using System.Diagnostics;
+using System.Drawing;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Talvero.Platform;
 using static Raylib_cs.Raylib;
 using GameColor = Talvero.Platform.Color;
+using Rectangle = Raylib_cs.Rectangle;
 using RlColor = Raylib_cs.Color;
 
 namespace Talvero.Desktop.Raylib;
 
 /// <summary>
-/// The engine's backend on a real window: draws the design frame into a 1920x1080 render
-/// texture and letterboxes it into the window; input, pictures, fonts and sound through Raylib.
+/// The engine's backend on a real window: draws the design frame into a render texture kept
+/// from frame to frame and letterboxes it into the window; input, pictures, fonts and sound
+/// through Raylib. Each frame draws again only where its drawing differs from the last one's,
+/// and only what shows there: a software renderer pays for every pixel it fills.
 /// </summary>
 public sealed unsafe class RaylibBackend : IBackend
 {
@@ -99,40 +103,44 @@ public sealed unsafe class RaylibBackend : IBackend
     /// </summary>
     public bool AtWindowSize { get; set; } = true;
 
-    private void EnsureFrame(int w, int h)
+    // The frame is kept between presents: only what changed is drawn again, and a frame whose
+    // drawing did not change at all costs one copy to the window.
+    private readonly RetainedFrame _retained = new();
+
+    /// <summary>The share of the frame drawn in the last present (0: the kept frame was shown as it was).</summary>
+    public float LastDrawnShare { get; private set; }
+
+    private bool EnsureFrame(int w, int h)
     {
         w = Math.Max(1, w);
         h = Math.Max(1, h);
-        if (w == _frameW && h == _frameH) return;
+        if (w == _frameW && h == _frameH) return false;
         if (_frameW != 0) UnloadRenderTexture(_frame);
         _frame = LoadRenderTexture(w, h);
-        SetTextureFilter(_frame.Texture, TextureFilter.Bilinear);
+        // Copied 1:1 the frame needs no filtering; scaled into the window it does.
+        SetTextureFilter(_frame.Texture, AtWindowSize ? TextureFilter.Point : TextureFilter.Bilinear);
         _frameW = w;
         _frameH = h;
+        return true;
     }
 
     public void Present(DrawList list)
     {
         var start = Stopwatch.GetTimestamp();
-        _fonts.Refresh();
+        if (_fonts.Refresh()) _retained.Invalidate();
         var scale = Canvas.Scale;
         var offset = Canvas.Offset;
         // The design frame is drawn at the size it takes in the window (or at full design size),
         // so the last step is a plain copy and texts stay sharp.
         var zoom = AtWindowSize ? scale : 1f;
-        EnsureFrame((int)MathF.Round(Canvas.DesignWidth * zoom), (int)MathF.Round(Canvas.DesignHeight * zoom));
-        BeginTextureMode(_frame);
-        ClearBackground(Rl(list.Background));
-        BeginMode2D(new Camera2D { Zoom = zoom });
-        var cmds = list.Commands;
-        for (var i = 0; i < cmds.Count; i++)
+        if (EnsureFrame((int)MathF.Round(Canvas.DesignWidth * zoom), (int)MathF.Round(Canvas.DesignHeight * zoom))) _retained.Invalidate();
+        var damage = _retained.Compare(list, new Vector2(_frameW, _frameH));
+        LastDrawnShare = damage.Coverage;
+        if (!damage.IsEmpty)
         {
-            var c = cmds[i];
-            if (c.Kind == DrawKind.Text) DrawTextCommand(c);
-            else DrawPictureCommand(c);
+            DrawDamage(list, damage, zoom);
+            _retained.Keep(list, new Vector2(_frameW, _frameH));
         }
-        EndMode2D();
-        EndTextureMode();
 
         BeginDrawing();
         ClearBackground(RlColor.Black);
@@ -157,6 +165,69 @@ public sealed unsafe class RaylibBackend : IBackend
         var end = Stopwatch.GetTimestamp();
         LastSubmitSeconds = (submitted - start) / (double)Stopwatch.Frequency;
         LastSwapSeconds = (end - submitted) / (double)Stopwatch.Frequency;
+    }
+
+    /// <summary>Draws the damaged parts of the kept frame again, each under a scissor of its own.</summary>
+    private void DrawDamage(DrawList list, FrameDamage damage, float zoom)
+    {
+        var cmds = list.Commands;
+        BeginTextureMode(_frame);
+        BeginMode2D(new Camera2D { Zoom = zoom });
+        if (damage.Full)
+        {
+            DrawArea(cmds, new RectangleF(0, 0, _frameW, _frameH), zoom, list.Background, scissor: false);
+        }
+        else
+        {
+            foreach (var r in damage.Rects)
+            {
+                // Whole pixels, one more on each side for the filtering at picture edges.
+                var x0 = Math.Max(0, (int)MathF.Floor(r.Left * zoom) - 1);
+                var y0 = Math.Max(0, (int)MathF.Floor(r.Top * zoom) - 1);
+                var x1 = Math.Min(_frameW, (int)MathF.Ceiling(r.Right * zoom) + 1);
+                var y1 = Math.Min(_frameH, (int)MathF.Ceiling(r.Bottom * zoom) + 1);
+                if (x1 <= x0 || y1 <= y0) continue;
+                DrawArea(cmds, new RectangleF(x0, y0, x1 - x0, y1 - y0), zoom, list.Background, scissor: true);
+            }
+        }
+        EndMode2D();
+        EndTextureMode();
+    }
+
+    /// <summary>
+    /// Draws every command that reaches <paramref name="area"/> (frame pixels), starting from the
+    /// last one that covers it with opaque pixels: whatever lies under that never shows.
+    /// </summary>
+    private void DrawArea(IReadOnlyList<DrawCommand> cmds, RectangleF area, float zoom, GameColor background, bool scissor)
+    {
+        if (scissor) BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+        var first = cmds.Count - 1;
+        while (first >= 0 && !CoversOpaquely(cmds[first], area, zoom)) first--;
+        if (first < 0)
+        {
+            ClearBackground(Rl(background));
+            first = 0;
+        }
+        var designArea = new RectangleF(area.X / zoom, area.Y / zoom, area.Width / zoom, area.Height / zoom);
+        for (var i = first; i < cmds.Count; i++)
+        {
+            var c = cmds[i];
+            // Wholly outside the area (off the canvas, or away from the damage): the scissor would drop it anyway.
+            if (!FrameDamage.Bounds(c).IntersectsWith(designArea)) continue;
+            if (c.Kind == DrawKind.Text) DrawTextCommand(c);
+            else DrawPictureCommand(c);
+        }
+        if (scissor) EndScissorMode();
+    }
+
+    private static bool CoversOpaquely(in DrawCommand c, RectangleF area, float zoom)
+    {
+        if (c.Kind != DrawKind.Picture || c.Rotation != 0 || Rl(c.Color).A != 255) return false;
+        if (c.Picture != null && c.Picture.Native is not LazyTexture { Uploaded: true, Opaque: true }) return false;
+        var left = (c.Position.X - c.Size.X / 2f) * zoom;
+        var top = (c.Position.Y - c.Size.Y / 2f) * zoom;
+        return left <= area.Left && top <= area.Top
+            && left + c.Size.X * zoom >= area.Right && top + c.Size.Y * zoom >= area.Bottom;
     }
 
     private void DrawPictureCommand(in DrawCommand c)
@@ -210,6 +281,9 @@ public sealed unsafe class RaylibBackend : IBackend
         public byte[]? Png = png;
         public Texture2D Texture;
         public bool Uploaded;
+
+        /// <summary>Every pixel is fully opaque (what lies under it never shows).</summary>
+        public bool Opaque;
     }
 
     public bool PreparePicture(Picture picture) => picture.Native is LazyTexture lazy && Upload(picture.Name, lazy);
@@ -227,6 +301,7 @@ public sealed unsafe class RaylibBackend : IBackend
             Log.Write($"desktop: picture '{name}' does not decode");
             return false;
         }
+        lazy.Opaque = IsOpaque(image);
         var tex = LoadTextureFromImage(image);
         UnloadImage(image);
         if (!IsTextureValid(tex))
@@ -238,6 +313,28 @@ public sealed unsafe class RaylibBackend : IBackend
         lazy.Texture = tex;
         lazy.Uploaded = true;
         return true;
+    }
+
+    private static bool IsOpaque(Image image)
+    {
+        var n = image.Width * image.Height;
+        var p = (byte*)image.Data;
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedR8G8B8:
+            case PixelFormat.UncompressedGrayscale:
+                return true;
+            case PixelFormat.UncompressedR8G8B8A8:
+                for (var i = 3; i < n * 4; i += 4)
+                    if (p[i] != 255) return false;
+                return true;
+            case PixelFormat.UncompressedGrayAlpha:
+                for (var i = 1; i < n * 2; i += 2)
+                    if (p[i] != 255) return false;
+                return true;
+            default:
+                return false;
+        }
     }
 
     public SoundClip? LoadSound(string name, byte[] wav)
@@ -263,12 +360,15 @@ public sealed unsafe class RaylibBackend : IBackend
         {
             case Picture { Native: LazyTexture lazy } p:
                 if (_textures.Remove(lazy) && lazy.Uploaded) UnloadTexture(lazy.Texture);
+                // A kept frame may still show it.
+                _retained.Invalidate();
                 lazy.Uploaded = false;
                 lazy.Png = null;
                 p.Native = null;
                 break;
             case FontAsset fa:
                 _fonts.Unload(fa);
+                _retained.Invalidate();
                 break;
         }
     }

@@ -105,9 +105,10 @@ internal sealed class RaylibFonts : IDisposable
         }
     }
 
-    /// <summary>Rebuilds the atlases that met new characters (between frames).</summary>
-    public void Refresh()
+    /// <summary>Rebuilds the atlases that met new characters (between frames); true when one was rebuilt.</summary>
+    public bool Refresh()
     {
+        var rebuilt = false;
         foreach (var g in _fonts)
         {
             if (!g.Dirty) continue;
@@ -116,9 +117,11 @@ internal sealed class RaylibFonts : IDisposable
             if (font.Texture.Id == 0) continue;
             UnloadFont(g.Font);
             g.Font = font;
+            rebuilt = true;
         }
         // Texts are checked again against the grown atlases only when they are new.
         if (_checked.Count > 4096) _checked.Clear();
+        return rebuilt;
     }
 
     private GlyphFont? Fallback
