@@ -51,8 +51,9 @@ public static class PlayWindow
         bool opened = false;
         int panelFrames = 0, settledFrames = 0, round = 0;
         Round? current = null;
-        loop.AfterFrame = _ =>
+        loop.AfterFrame = frame =>
         {
+            if (frame == 1 && !args.Contains("--no-prejit")) Prejit.Start(typeof(TLPageLoad).Assembly, typeof(RaylibBackend).Assembly);
             var play = TLGamePlay.instance;
             if (TLPageLoad.Failure != null)
             {
@@ -81,7 +82,7 @@ public static class PlayWindow
                 : play.PanelOpen ? "panel" : "table";
             if (!current.Done)
             {
-                current.Add(phase, loop.LastOwnWorkSeconds, Time.FrameCount);
+                current.Add(phase, loop.LastOwnWorkSeconds, loop.LastOwnCpuSeconds, Time.FrameCount);
                 if (settled) current.Finish();
             }
             if (!auto) return;
@@ -133,18 +134,18 @@ public static class PlayWindow
     {
         private readonly TimeSpan _cpu = Process.GetCurrentProcess().TotalProcessorTime;
         private readonly long _wall = Stopwatch.GetTimestamp();
-        private readonly Dictionary<string, List<double>> _byPhase = new();
-        private readonly List<(double Ms, string Phase, long Frame)> _frames = new();
+        private readonly Dictionary<string, List<(double Wall, double Cpu)>> _byPhase = new();
+        private readonly List<(double Ms, double CpuMs, string Phase, long Frame)> _frames = new();
 
         public bool Done { get; private set; }
 
         public int Frames => _frames.Count;
 
-        public void Add(string phase, double ownWorkSeconds, long frame)
+        public void Add(string phase, double ownWorkSeconds, double ownCpuSeconds, long frame)
         {
-            if (!_byPhase.TryGetValue(phase, out var list)) _byPhase[phase] = list = new List<double>();
-            list.Add(ownWorkSeconds * 1000);
-            _frames.Add((ownWorkSeconds * 1000, phase, frame));
+            if (!_byPhase.TryGetValue(phase, out var list)) _byPhase[phase] = list = new List<(double, double)>();
+            list.Add((ownWorkSeconds * 1000, ownCpuSeconds * 1000));
+            _frames.Add((ownWorkSeconds * 1000, ownCpuSeconds * 1000, phase, frame));
         }
 
         public void Finish()
@@ -156,9 +157,12 @@ public static class PlayWindow
             var n = Math.Max(1, _frames.Count);
             Console.WriteLine($"measure: table round {number}: {_frames.Count} frames, whole-process CPU {cpu / n:F2} ms a frame, {_frames.Count / wall:F1} fps");
             foreach (var (phase, list) in _byPhase)
-                Console.WriteLine($"measure: table round {number} {phase}: {list.Count} frames, own work ms mean {list.Average():F2}, max {list.Max():F2}");
+                Console.WriteLine($"measure: table round {number} {phase}: {list.Count} frames, own work ms mean {list.Average(f => f.Wall):F2}, max {list.Max(f => f.Wall):F2}; " +
+                                  $"as main-thread CPU mean {list.Average(f => f.Cpu):F2}, max {list.Max(f => f.Cpu):F2}");
             var longest = _frames.OrderByDescending(f => f.Ms).Take(LongestShown).Select(f => $"{f.Ms:F1} ({f.Phase})");
             Console.WriteLine($"measure: table round {number} longest own work ms: {string.Join(", ", longest)}");
+            var costliest = _frames.OrderByDescending(f => f.CpuMs).Take(LongestShown).Select(f => $"{f.CpuMs:F1} ({f.Phase})");
+            Console.WriteLine($"measure: table round {number} longest own work as main-thread CPU ms: {string.Join(", ", costliest)}");
         }
     }
 }

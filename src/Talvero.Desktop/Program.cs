@@ -59,6 +59,8 @@ internal static class Program
         loop.AfterFrame = frame =>
         {
             if (options.ScreenshotPath != null && frame + 1 == options.ScreenshotFrame) backend.RequestScreenshot(options.ScreenshotPath);
+            // Once the splash is up: compiling the rest of the game then costs the player nothing.
+            if (frame == 1) Prejit.Start(typeof(TLPageLoad).Assembly, typeof(Program).Assembly);
             if (startup.Observe(engine, loop)) Application.Quit();
         };
         loop.Run();

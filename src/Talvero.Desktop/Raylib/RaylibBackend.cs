@@ -64,6 +64,9 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Seconds spent in the last Present inside EndDrawing (buffer swap and the wait for the frame rate).</summary>
     public double LastSwapSeconds { get; private set; }
 
+    /// <summary>CPU seconds of the calling thread inside the last Present's EndDrawing (its share of the swap).</summary>
+    public double LastSwapCpuSeconds { get; private set; }
+
     /// <summary>Seconds of the last Present before EndDrawing (draw submission).</summary>
     public double LastSubmitSeconds { get; private set; }
 
@@ -134,12 +137,27 @@ public sealed unsafe class RaylibBackend : IBackend
         // so the last step is a plain copy and texts stay sharp.
         var zoom = AtWindowSize ? scale : 1f;
         if (EnsureFrame((int)MathF.Round(Canvas.DesignWidth * zoom), (int)MathF.Round(Canvas.DesignHeight * zoom))) _retained.Invalidate();
-        var damage = _retained.Compare(list, new Vector2(_frameW, _frameH));
-        LastDrawnShare = damage.Coverage;
-        if (!damage.IsEmpty)
+        // A frame is shown whole or not at all: while pictures it shows are still being decoded,
+        // the last frame stays on the window.
+        LastPresentShown = PicturesReady(list);
+        LastDrawnShare = 0;
+        if (LastPresentShown)
         {
-            DrawDamage(list, damage, zoom);
-            _retained.Keep(list, new Vector2(_frameW, _frameH));
+            FramesShown++;
+            var damage = _retained.Compare(list, new Vector2(_frameW, _frameH));
+            LastDrawnShare = damage.Coverage;
+            if (!damage.IsEmpty)
+            {
+                DrawDamage(list, damage, zoom);
+                _retained.Keep(list, new Vector2(_frameW, _frameH));
+            }
+        }
+        else if (FramesShown == 0)
+        {
+            // Nothing drawn yet: the window stays black, not whatever the new texture holds.
+            BeginTextureMode(_frame);
+            ClearBackground(RlColor.Black);
+            EndTextureMode();
         }
 
         BeginDrawing();
@@ -161,10 +179,102 @@ public sealed unsafe class RaylibBackend : IBackend
             _screenshotPath = null;
         }
         var submitted = Stopwatch.GetTimestamp();
+        var cpu = ThreadClock.Seconds();
         EndDrawing();
+        LastSwapCpuSeconds = ThreadClock.Seconds() - cpu;
         var end = Stopwatch.GetTimestamp();
         LastSubmitSeconds = (submitted - start) / (double)Stopwatch.Frequency;
         LastSwapSeconds = (end - submitted) / (double)Stopwatch.Frequency;
+    }
+
+    private readonly PictureDecoder _decoder = new();
+
+    // Decoded pictures whose textures are still to be made (or are being made strip by strip).
+    private readonly List<LazyTexture> _ready = new();
+    private readonly List<LazyTexture> _waiting = new();
+    private long _presents;
+    private int _held;
+
+    // A frame waits this many presents at most for its pictures; then they are finished on the spot.
+    private const int MaxHeldPresents = 30;
+
+    // Time a present may spend making textures: for the pictures it shows, then for those asked ahead.
+    private const double NeededUploadMs = 4, AheadUploadMs = 2;
+
+    /// <summary>False when the last present kept the frame before it because pictures were still being decoded.</summary>
+    public bool LastPresentShown { get; private set; }
+
+    /// <summary>Presents that showed their own drawing.</summary>
+    public long FramesShown { get; private set; }
+
+    /// <summary>
+    /// Makes textures from what has been decoded and tells whether every picture the drawing
+    /// shows has its texture; those that do not are asked for first.
+    /// </summary>
+    private bool PicturesReady(DrawList list)
+    {
+        var present = ++_presents;
+        var frame = new RectangleF(0, 0, Canvas.DesignWidth, Canvas.DesignHeight);
+        _waiting.Clear();
+        lock (_decoder.Lock)
+        {
+            _decoder.PresentNumber = present;
+            foreach (var c in list.Commands)
+            {
+                if (c.Picture?.Native is not LazyTexture t || t.Uploaded || t.Failed) continue;
+                // Off the canvas it never shows.
+                if (!FrameDamage.Bounds(c).IntersectsWith(frame)) continue;
+                if (t.NeededAt == present) continue;
+                _decoder.WantNow(t, present);
+                _waiting.Add(t);
+            }
+            _decoder.TakeDecoded(_ready);
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        // What this frame shows first, then what was asked for ahead, while the time lasts.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < _ready.Count; i++)
+            {
+                var t = _ready[i];
+                var needed = t.NeededAt == present;
+                if (needed != (pass == 0)) continue;
+                if (!needed && !t.Prefetched && !t.Uploading)
+                {
+                    // Decoded for a frame that no longer shows it: the bytes stay for when it does.
+                    _decoder.Discard(t);
+                    _ready.RemoveAt(i--);
+                    continue;
+                }
+                var budget = needed ? NeededUploadMs : AheadUploadMs;
+                if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budget) continue;
+                if (!t.Uploading && !_decoder.Take(t))
+                {
+                    _ready.RemoveAt(i--);
+                    continue;
+                }
+                if (t.ContinueUpload(start, budget)) _ready.RemoveAt(i--);
+            }
+        }
+
+        _waiting.RemoveAll(t => t.Uploaded || t.Failed);
+        if (_waiting.Count == 0)
+        {
+            _held = 0;
+            return true;
+        }
+        if (++_held <= MaxHeldPresents) return false;
+        // Waited long enough: the rest are finished here and now.
+        foreach (var t in _waiting)
+        {
+            _decoder.Finish(t);
+            _ready.Remove(t);
+            if (t.Uploading || _decoder.Take(t))
+                while (!t.ContinueUpload(Stopwatch.GetTimestamp(), double.MaxValue)) { }
+        }
+        _held = 0;
+        return true;
     }
 
     /// <summary>Draws the damaged parts of the kept frame again, each under a scissor of its own.</summary>
@@ -236,7 +346,8 @@ public sealed unsafe class RaylibBackend : IBackend
         var origin = c.Size / 2f;
         if (c.Picture?.Native is LazyTexture lazy)
         {
-            if (!Upload(c.Picture.Name, lazy)) return;
+            // Its frame waited for the texture; one that failed draws nothing.
+            if (!lazy.Uploaded) return;
             var tex = lazy.Texture;
             var src = new Rectangle(0, 0, c.FlipX ? -tex.Width : tex.Width, c.FlipY ? -tex.Height : tex.Height);
             DrawTexturePro(tex, src, dest, origin, c.Rotation, Rl(c.Color));
@@ -263,78 +374,21 @@ public sealed unsafe class RaylibBackend : IBackend
     // ---- assets ----
 
     /// <summary>
-    /// Reads the size from the PNG header and keeps the bytes; the pixels are decoded and
-    /// uploaded the first time the picture is drawn, so a picture never drawn costs only its
-    /// compressed bytes, and no decoded copy stays in memory beside the texture.
+    /// Reads the size from the PNG header and keeps the bytes; the pixels are decoded on a worker
+    /// when the picture is asked for ahead (<see cref="PrefetchPicture"/>) or first drawn, and the
+    /// bytes are dropped once the texture exists. No decoded copy stays beside the texture.
     /// </summary>
     public Picture? LoadPicture(string name, byte[] png)
     {
         if (!HeadlessBackend.TryReadPngSize(png, out var w, out var h)) return null;
-        var lazy = new LazyTexture(png);
+        var lazy = new LazyTexture(name, png);
         _textures.Add(lazy);
         return new Picture(name, w, h, lazy);
     }
 
-    /// <summary>A picture's texture, made from its PNG bytes when first needed.</summary>
-    internal sealed class LazyTexture(byte[] png)
+    public void PrefetchPicture(Picture picture)
     {
-        public byte[]? Png = png;
-        public Texture2D Texture;
-        public bool Uploaded;
-
-        /// <summary>Every pixel is fully opaque (what lies under it never shows).</summary>
-        public bool Opaque;
-    }
-
-    public bool PreparePicture(Picture picture) => picture.Native is LazyTexture lazy && Upload(picture.Name, lazy);
-
-    private static bool Upload(string name, LazyTexture lazy)
-    {
-        if (lazy.Uploaded) return true;
-        var png = lazy.Png;
-        if (png == null) return false;
-        // Tried once: bytes that do not decode are dropped and the picture draws nothing.
-        lazy.Png = null;
-        var image = LoadImageFromMemory(".png", png);
-        if (!IsImageValid(image))
-        {
-            Log.Write($"desktop: picture '{name}' does not decode");
-            return false;
-        }
-        lazy.Opaque = IsOpaque(image);
-        var tex = LoadTextureFromImage(image);
-        UnloadImage(image);
-        if (!IsTextureValid(tex))
-        {
-            Log.Write($"desktop: picture '{name}' could not be uploaded");
-            return false;
-        }
-        SetTextureFilter(tex, TextureFilter.Bilinear);
-        lazy.Texture = tex;
-        lazy.Uploaded = true;
-        return true;
-    }
-
-    private static bool IsOpaque(Image image)
-    {
-        var n = image.Width * image.Height;
-        var p = (byte*)image.Data;
-        switch (image.Format)
-        {
-            case PixelFormat.UncompressedR8G8B8:
-            case PixelFormat.UncompressedGrayscale:
-                return true;
-            case PixelFormat.UncompressedR8G8B8A8:
-                for (var i = 3; i < n * 4; i += 4)
-                    if (p[i] != 255) return false;
-                return true;
-            case PixelFormat.UncompressedGrayAlpha:
-                for (var i = 1; i < n * 2; i += 2)
-                    if (p[i] != 255) return false;
-                return true;
-            default:
-                return false;
-        }
+        if (picture.Native is LazyTexture lazy) _decoder.Prefetch(lazy);
     }
 
     public SoundClip? LoadSound(string name, byte[] wav)
@@ -359,11 +413,13 @@ public sealed unsafe class RaylibBackend : IBackend
         switch (asset)
         {
             case Picture { Native: LazyTexture lazy } p:
+                _decoder.Drop(lazy);
+                _ready.Remove(lazy);
+                lazy.AbandonUpload();
                 if (_textures.Remove(lazy) && lazy.Uploaded) UnloadTexture(lazy.Texture);
                 // A kept frame may still show it.
                 _retained.Invalidate();
                 lazy.Uploaded = false;
-                lazy.Png = null;
                 p.Native = null;
                 break;
             case FontAsset fa:
@@ -443,6 +499,8 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         _voices.Clear();
         _fonts.Dispose();
+        _decoder.Dispose();
+        foreach (var t in _ready) t.AbandonUpload();
         foreach (var t in _textures)
             if (t.Uploaded) UnloadTexture(t.Texture);
         _textures.Clear();

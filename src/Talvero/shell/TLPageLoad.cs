@@ -112,9 +112,12 @@ public sealed class TLPageLoad : ScreenObject
     private const double RegisterSliceMs = 8;
     private static readonly Queue<BundleAsset> _pending = new();
 
-    // Pictures are decoded on first draw; those the menu shows at once are decoded during the
-    // splash instead, so the menu's first frame does not stall on them.
+    // Pictures are decoded when first wanted; those the menu shows at once are asked for during
+    // the splash instead, so the menu's first frame does not wait for them.
     private static readonly Queue<string> _warm = new();
+
+    // The menu opens this panel by itself on its first visit.
+    private const string OpensByItself = "DailyRewardPanel";
 
     /// <summary>True once every asset of the five bundles is registered with the engine.</summary>
     public static bool AssetsReady => _pending.Count == 0 && bundleCardPack01 is not null;
@@ -130,13 +133,11 @@ public sealed class TLPageLoad : ScreenObject
         }
         // The splash's own first frame goes out before any of them.
         if (_warm.Count > 0) yield return null;
-        while (_warm.Count > 0)
-        {
-            clock.Restart();
-            while (_warm.Count > 0 && clock.Elapsed.TotalMilliseconds < RegisterSliceMs) Assets.PreparePicture(_warm.Dequeue());
-            if (_warm.Count > 0) yield return null;
-        }
+        while (_warm.Count > 0) Assets.Prefetch(_warm.Dequeue());
     }
+
+    // Shown once per process: its picture is not needed again.
+    protected override void OnDestroy() => Assets.RemovePicture(SplashPicture);
 
     private static void RegisterNow(Func<BundleAsset, bool> which)
     {
@@ -318,7 +319,7 @@ public sealed class TLPageLoad : ScreenObject
     {
         foreach (var node in nodes)
         {
-            if (!node.Active) continue;
+            if (!node.Active && node.Name != OpensByItself) continue;
             if (!string.IsNullOrEmpty(node.Picture) && !_warm.Contains(node.Picture)) _warm.Enqueue(node.Picture);
             QueueShownPictures(node.Children);
         }

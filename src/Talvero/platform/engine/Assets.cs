@@ -54,22 +54,41 @@ public static class Assets
     }
 
     /// <summary>
-    /// Decodes and uploads a registered picture now, so its first draw does not; false when
-    /// there is no such picture or it does not decode.
+    /// Tells the backend a registered picture will be shown soon, so that it can decode it in the
+    /// background before the frame that shows it; false when there is no such picture.
     /// </summary>
-    public static bool PreparePicture(string name)
+    public static bool Prefetch(string name)
     {
-        var backend = Engine.Current?.Backend;
-        if (backend == null || !_pictures.TryGetValue(name, out var picture)) return false;
+        if (!_pictures.TryGetValue(name, out var picture)) return false;
+        Prefetch(picture);
+        return true;
+    }
+
+    /// <inheritdoc cref="Prefetch(string)"/>
+    public static void Prefetch(Picture picture)
+    {
         try
         {
-            return backend.PreparePicture(picture);
+            Engine.Current?.Backend.PrefetchPicture(picture);
         }
         catch (Exception e)
         {
-            Log.Write($"engine: picture '{name}' failed to decode: {e.Message}");
-            return false;
+            Log.Write($"engine: picture '{picture.Name}' could not be asked for ahead: {e.Message}");
         }
+    }
+
+    // While a scene is built its layout names every picture it might ever show; only those a
+    // screen object puts on a node later are ones it means to show.
+    private static int _building;
+
+    internal static void BeginBuilding() => _building++;
+
+    internal static void EndBuilding() => _building--;
+
+    /// <summary>A picture was put on a node: unless a layout is being built, it is asked for ahead.</summary>
+    internal static void Assigned(Picture? picture)
+    {
+        if (picture != null && _building == 0) Prefetch(picture);
     }
 
     /// <summary>Forgets a picture and frees its texture.</summary>
@@ -165,6 +184,7 @@ public static class Assets
 
     internal static void Reset()
     {
+        _building = 0;
         _pictures.Clear();
         _sounds.Clear();
         Font = null;
