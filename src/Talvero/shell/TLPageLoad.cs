@@ -178,7 +178,7 @@ public sealed class TLPageLoad : ScreenObject
             if (!File.Exists(path))
             {
                 // Reads begun early do not run on behind the error screen either.
-                if (_early is not null) Task.WaitAll([.. _early.Values.Select(e => e.Read).Where(t => !t.IsCompleted)], TimeSpan.FromSeconds(10));
+                if (EarlyReads() is { } early) Task.WaitAll([.. early.Values.Select(e => e.Read).Where(t => !t.IsCompleted)], TimeSpan.FromSeconds(10));
                 _early = null;
                 throw new BundleException($"The bundle \"{name}\" is missing: no file {path}.");
             }
@@ -210,28 +210,47 @@ public sealed class TLPageLoad : ScreenObject
         }
     }
 
-    private static Dictionary<string, (string Path, Task<(Bundle Bundle, Dictionary<string, object> Layouts)> Read)>? _early;
+    private static Task<Dictionary<string, (string Path, Task<(Bundle Bundle, Dictionary<string, object> Layouts)> Read)>>? _early;
 
     /// <summary>
     /// Starts reading the five files in the background before the loading screen exists (while
     /// the window opens); the loading screen takes these reads instead of starting its own.
-    /// Missing files are left for the loading screen to report.
+    /// Missing files are left for the loading screen to report. Returns at once: even the key,
+    /// and the names of the files, are worked out in the background.
     /// </summary>
     public static void BeginReadingBundles()
     {
-        Encrypt.Initialize(Config.KEY_DATA.KEY_DATA_PART_1 + Config.KEY_DATA.KEY_DATA_PART_2);
-        var early = new Dictionary<string, (string, Task<(Bundle, Dictionary<string, object>)>)>();
-        foreach (var name in EncryptedAssetBundle.BaseNames)
+        var folder = BundleFolder;
+        _early = Task.Run(() =>
         {
-            var path = EncryptedAssetBundle.Resolve(BundleFolder, name);
-            if (File.Exists(path)) early[name] = (path, Task.Run(() => ReadBundle(path, name)));
+            Encrypt.Initialize(Config.KEY_DATA.KEY_DATA_PART_1 + Config.KEY_DATA.KEY_DATA_PART_2);
+            var early = new Dictionary<string, (string, Task<(Bundle, Dictionary<string, object>)>)>();
+            foreach (var name in EncryptedAssetBundle.BaseNames)
+            {
+                var path = EncryptedAssetBundle.Resolve(folder, name);
+                if (File.Exists(path)) early[name] = (path, Task.Run(() => ReadBundle(path, name)));
+            }
+            return early;
+        });
+    }
+
+    private static Dictionary<string, (string Path, Task<(Bundle Bundle, Dictionary<string, object> Layouts)> Read)>? EarlyReads()
+    {
+        try
+        {
+            return _early?.GetAwaiter().GetResult();
         }
-        _early = early;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // The loading screen finds the files again and says what is wrong with them.
+            Log.Write("Talvero: the early bundle reads did not start: " + e.Message);
+            return null;
+        }
     }
 
     private static Task<(Bundle Bundle, Dictionary<string, object> Layouts)>? TakeEarlyRead(string name, string path)
     {
-        if (_early is null || !_early.Remove(name, out var early)) return null;
+        if (EarlyReads() is not { } reads || !reads.Remove(name, out var early)) return null;
         // Read from another folder than the one now asked for: not this bundle.
         return early.Path == path ? early.Read : null;
     }
