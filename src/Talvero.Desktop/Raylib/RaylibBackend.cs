@@ -391,10 +391,11 @@ public sealed unsafe class RaylibBackend : IBackend
         if (picture.Native is LazyTexture lazy) _decoder.Prefetch(lazy);
     }
 
+    /// <summary>An effect, decoded whole into the audio device; its bytes are not kept.</summary>
     public SoundClip? LoadSound(string name, byte[] wav)
     {
         if (!WavInfo.TryRead(wav, out var info)) return null;
-        var clip = new SoundClip(name, info.Seconds) { Data = wav };
+        var clip = new SoundClip(name, info.Seconds);
         if (!_audio) return clip;
         var wave = LoadWaveFromMemory(".wav", wav);
         if (!IsWaveValid(wave)) return null;
@@ -404,6 +405,13 @@ public sealed unsafe class RaylibBackend : IBackend
         clip.Native = sound;
         _voices[clip] = new List<Sound> { sound };
         return clip;
+    }
+
+    /// <summary>The music, streamed from its bytes while it plays; without an audio device nothing plays, so nothing is kept.</summary>
+    public SoundClip? LoadMusic(string name, byte[] wav)
+    {
+        if (!WavInfo.TryRead(wav, out var info)) return null;
+        return new SoundClip(name, info.Seconds) { Data = _audio ? wav : null };
     }
 
     public FontAsset? LoadFont(string name, byte[] ttf, int[] codePoints) => _fonts.Load(name, ttf, codePoints);

@@ -69,10 +69,6 @@ public sealed class TLPageLoad : ScreenObject
             ShowError(e);
             return;
         }
-        // The read buffers of the five files are garbage now; giving their memory back before
-        // any texture is made keeps the peak down.
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         // The font and the splash picture first, so the very first frame shows the splash.
         RegisterNow(a => a.Kind == BundleAssetKind.Font || a.Name == SplashPicture);
         if (Scene?.Find("Canvas/Splash") is { Image: { } splash } node && Assets.Picture(SplashPicture) is { } picture)
@@ -124,6 +120,8 @@ public sealed class TLPageLoad : ScreenObject
 
     private IEnumerator _RegisterAssets()
     {
+        // Not in the splash's first frame.
+        yield return null;
         var clock = new System.Diagnostics.Stopwatch();
         while (_pending.Count > 0)
         {
@@ -131,8 +129,9 @@ public sealed class TLPageLoad : ScreenObject
             while (_pending.Count > 0 && clock.Elapsed.TotalMilliseconds < RegisterSliceMs) Register(_pending.Dequeue());
             if (_pending.Count > 0) yield return null;
         }
-        // The splash's own first frame goes out before any of them.
-        if (_warm.Count > 0) yield return null;
+        // The read buffers of the five files and the bytes handed over are garbage now.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         while (_warm.Count > 0) Assets.Prefetch(_warm.Dequeue());
     }
 
@@ -155,17 +154,24 @@ public sealed class TLPageLoad : ScreenObject
     {
         switch (asset.Kind)
         {
+            // The splash that comes with the program is shown before the bundles are in; their copy adds nothing.
+            case BundleAssetKind.Picture when asset.Name == SplashPicture && Assets.Picture(SplashPicture) is not null:
+                break;
             case BundleAssetKind.Picture:
                 Assets.AddPicture(asset.Name, asset.Bytes);
                 break;
             case BundleAssetKind.Sound:
             case BundleAssetKind.Music:
-                Assets.AddSound(asset.Name, asset.Bytes);
+                Assets.AddSound(asset.Name, asset.Bytes, asset.Kind == BundleAssetKind.Music);
                 break;
             case BundleAssetKind.Font:
                 Assets.AddFont(asset.Name, asset.Bytes);
                 break;
+            default:
+                return;
         }
+        // What the engine made of them holds what it needs; the bundle keeps only the name.
+        asset.ReleaseBytes();
     }
 
     private static void LoadBundles()

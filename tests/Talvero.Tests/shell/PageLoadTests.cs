@@ -121,6 +121,22 @@ public sealed class PageLoadTests : IDisposable
         Assert.Null(Assets.Picture(TLPageLoad.SplashPicture));
     }
 
+    [Fact]
+    public void BundlesLetGoOfTheBytesTheEngineHasTaken_AndTheProgramsOwnSplashIsKept()
+    {
+        _bundles.WriteGame(splash: true);
+        var own = new Picture(TLPageLoad.SplashPicture, 1920, 1080);
+        Assets.AddPicture(own);
+        StartApp();
+        _world.Engine.RunUntil(() => TLPageLoad.AssetsReady, 120, "every asset registered");
+
+        Assert.Same(own, _world.Scene.Find("Canvas/Splash")!.Image!.Picture);
+        Assert.All(TLPageLoad.bundleCardPack01!.Assets, a => Assert.Empty(a.Bytes));
+        Assert.NotNull(TLPageLoad.bundleCardPack01.Asset("card/classic/0"));
+        Assert.NotNull(Assets.Picture("card/classic/0"));
+        Assert.NotNull(Assets.Sound("music/main"));
+    }
+
     public static TheoryData<string> Broken =>
     [
         "mainmenu missing", "dupplicate missing", "gameplay garbage", "cardpack01 empty", "cardpack02 cut short",

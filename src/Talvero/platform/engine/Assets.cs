@@ -97,15 +97,19 @@ public static class Assets
         if (_pictures.Remove(name, out var old)) Engine.Current?.Backend.Unload(old);
     }
 
-    /// <summary>Decodes WAV bytes and registers the sound; null (logged) when they do not decode.</summary>
-    public static SoundClip? AddSound(string name, byte[] wav)
+    /// <summary>
+    /// Decodes WAV bytes and registers the sound; null (logged) when they do not decode. A
+    /// <paramref name="music"/> track is one played looping as the music, which a backend may
+    /// stream from the bytes rather than decode whole.
+    /// </summary>
+    public static SoundClip? AddSound(string name, byte[] wav, bool music = false)
     {
         var backend = Engine.Current?.Backend;
         if (backend == null) return null;
         SoundClip? clip;
         try
         {
-            clip = backend.LoadSound(name, wav);
+            clip = music ? backend.LoadMusic(name, wav) : backend.LoadSound(name, wav);
         }
         catch (Exception e)
         {

@@ -31,6 +31,9 @@ public interface IBackend : IDisposable
     /// <summary>Decodes WAV bytes; null when they do not decode.</summary>
     SoundClip? LoadSound(string name, byte[] wav);
 
+    /// <summary>A music track from WAV bytes (a backend may stream it from them instead of decoding it); null when they do not decode.</summary>
+    SoundClip? LoadMusic(string name, byte[] wav) => LoadSound(name, wav);
+
     /// <summary>Loads TrueType bytes with the glyphs of <paramref name="codePoints"/>; null when they do not load.</summary>
     FontAsset? LoadFont(string name, byte[] ttf, int[] codePoints);
 
