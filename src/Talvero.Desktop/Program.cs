@@ -32,21 +32,30 @@ internal static class Program
 
     private static int RunGame(DesktopOptions options, bool measure, bool menu)
     {
-        // The bundle files are read while the window opens.
-        TLPageLoad.BeginReadingBundles();
-        var dataFolder = DataFolder.Resolve();
-        DesktopState.Install(dataFolder);
-        OnlineSettings.FromEnvironment().Install(dataFolder);
+        // The window opens at once; beside it the game's code is compiled, the bundle files read,
+        // the splash decoded and the store opened. Rounds need the evaluator even when the
+        // start-up request never ends in a way that starts it; nothing reads its tables before the wait.
+        var beside = Task.Run(() =>
+        {
+            Prejit.Start(typeof(TLPageLoad).Assembly, typeof(Program).Assembly);
+            TLPageLoad.BeginReadingBundles();
+            var splash = RaylibBackend.DecodeAhead(Path.Combine(AppContext.BaseDirectory, "splash.png"));
+            var evaluator = Task.Run(TLController.Instance.Initialize);
+            var dataFolder = DataFolder.Resolve();
+            DesktopState.Install(dataFolder);
+            OnlineSettings.FromEnvironment().Install(dataFolder);
+            evaluator.GetAwaiter().GetResult();
+            return splash;
+        });
         var icon = Path.Combine(AppContext.BaseDirectory, "icon.png");
         var notifier = new DesktopNotifier { Icon = File.Exists(icon) ? icon : null };
         Notifications.Service = notifier;
-        // Rounds need the evaluator even when the start-up request never ends in a way that starts it.
-        // Built beside the window's creation; nothing reads the tables before the wait.
-        var evaluator = Task.Run(TLController.Instance.Initialize);
 
         using var backend = new RaylibBackend();
-        evaluator.GetAwaiter().GetResult();
+        var splash = beside.GetAwaiter().GetResult();
         using var engine = Engine.Create(backend);
+        // The program's own splash is on screen before any bundle is in.
+        if (backend.AddDecoded(TLPageLoad.SplashPicture, splash) is { } picture) Assets.AddPicture(picture);
         Log.Write(backend.AudioReady ? "desktop: audio device ready" : "desktop: no audio device; sound stays silent");
         GameObjects.RegisterAll();
         Scenes.Register(TLPageLoadLayout.SceneName, TLPageLoadLayout.Build());
@@ -54,13 +63,11 @@ internal static class Program
         Application.Quitting += () => IOManager.Instance.SaveAll();
         engine.LoadScene(TLPageLoadLayout.SceneName);
 
-        var startup = new StartupProbe(measure, menu);
+        var startup = new StartupProbe(measure, menu, () => backend.FramesShown > 0);
         var loop = new GameLoop(engine, backend) { MaxFrames = options.Frames };
         loop.AfterFrame = frame =>
         {
             if (options.ScreenshotPath != null && frame + 1 == options.ScreenshotFrame) backend.RequestScreenshot(options.ScreenshotPath);
-            // Once the splash is up: compiling the rest of the game then costs the player nothing.
-            if (frame == 1) Prejit.Start(typeof(TLPageLoad).Assembly, typeof(Program).Assembly);
             if (startup.Observe(engine, loop)) Application.Quit();
         };
         loop.Run();

@@ -10,7 +10,7 @@ namespace Talvero.Desktop;
 /// With <c>menu</c> it goes on to measure the menu's frames: first as it opens (the daily
 /// reward panel up, its rays turning), then at rest once the panel is closed.
 /// </summary>
-internal sealed class StartupProbe(bool measure, bool menu = false)
+internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? shown = null)
 {
     /// <summary>Frames left to settle before a measured stretch, and frames measured.</summary>
     public const int SettleFrames = 60, MeasuredFrames = 600;
@@ -24,7 +24,8 @@ internal sealed class StartupProbe(bool measure, bool menu = false)
     public bool Observe(Engine engine, GameLoop loop)
     {
         if (!measure) return false;
-        if (_firstFrame < 0) _firstFrame = SinceProcessStart();
+        // The first frame that shows: one still waiting for its pictures leaves the window black.
+        if (_firstFrame < 0 && (shown?.Invoke() ?? true)) _firstFrame = SinceProcessStart();
         if (!_reported)
         {
             if (TLPageLoad.SceneMenu is null || engine.ActiveScene?.Name != TLPageLoad.SceneMenu || TLMainMenu.instance == null) return false;

@@ -8,7 +8,7 @@ namespace Talvero.Desktop.Raylib;
 /// on a worker thread and uploaded on the main thread, and the bytes are dropped once the
 /// texture exists. Fields other than the texture's are guarded by <see cref="PictureDecoder"/>'s lock.
 /// </summary>
-internal sealed class LazyTexture(string name, byte[] png)
+internal sealed class LazyTexture(string name, byte[]? png)
 {
     public readonly string Name = name;
 

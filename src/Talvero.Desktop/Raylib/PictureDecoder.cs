@@ -67,6 +67,19 @@ internal sealed class PictureDecoder : IDisposable
         }
     }
 
+    /// <summary>Hands over a picture decoded elsewhere, as if a worker had just decoded it.</summary>
+    public void AddDecoded(LazyTexture t, Image image, bool opaque)
+    {
+        lock (_lock)
+        {
+            t.Image = image;
+            t.HasImage = true;
+            t.Opaque = opaque;
+            t.Prefetched = true;
+            _decoded.Add(t);
+        }
+    }
+
     /// <summary>Takes the pictures decoded since the last call (caller holds <see cref="Lock"/>).</summary>
     public void TakeDecoded(List<LazyTexture> into)
     {

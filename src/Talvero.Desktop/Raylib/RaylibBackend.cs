@@ -247,7 +247,8 @@ public sealed unsafe class RaylibBackend : IBackend
                     _ready.RemoveAt(i--);
                     continue;
                 }
-                var budget = needed ? NeededUploadMs : AheadUploadMs;
+                // Until a first frame is shown the window is black anyway: no reason to spread the work.
+                var budget = FramesShown == 0 ? double.MaxValue : needed ? NeededUploadMs : AheadUploadMs;
                 if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budget) continue;
                 if (!t.Uploading && !_decoder.Take(t))
                 {
@@ -384,6 +385,39 @@ public sealed unsafe class RaylibBackend : IBackend
         var lazy = new LazyTexture(name, png);
         _textures.Add(lazy);
         return new Picture(name, w, h, lazy);
+    }
+
+    /// <summary>Pixels decoded before there is a window or an engine (decoding needs neither).</summary>
+    internal sealed class DecodedAhead(Image image, bool opaque)
+    {
+        public readonly Image Image = image;
+        public readonly bool Opaque = opaque;
+    }
+
+    /// <summary>Reads and decodes a PNG file on a worker, for a picture the very first frame shows; null when it is missing or does not decode.</summary>
+    internal static Task<DecodedAhead?> DecodeAhead(string path) => Task.Run(() =>
+    {
+        byte[] png;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            png = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return LazyTexture.Decode(png, out var image, out var opaque) ? new DecodedAhead(image, opaque) : null;
+    });
+
+    /// <summary>A picture of pixels decoded ahead; its texture is made by the first present.</summary>
+    internal Picture? AddDecoded(string name, DecodedAhead? decoded)
+    {
+        if (decoded is null) return null;
+        var lazy = new LazyTexture(name, null);
+        _textures.Add(lazy);
+        _decoder.AddDecoded(lazy, decoded.Image, decoded.Opaque);
+        return new Picture(name, decoded.Image.Width, decoded.Image.Height, lazy);
     }
 
     public void PrefetchPicture(Picture picture)
