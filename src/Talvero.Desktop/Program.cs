@@ -32,6 +32,7 @@ internal static class Program
 
     private static int RunGame(DesktopOptions options, bool measure, bool menu)
     {
+        NativeHeap.GiveBackBigBlocks();
         // The window opens at once; beside it the game's code is compiled, the bundle files read,
         // the splash decoded and the store opened. Rounds need the evaluator even when the
         // start-up request never ends in a way that starts it; nothing reads its tables before the wait.

@@ -119,12 +119,33 @@ public sealed unsafe class RaylibBackend : IBackend
         h = Math.Max(1, h);
         if (w == _frameW && h == _frameH) return false;
         if (_frameW != 0) UnloadRenderTexture(_frame);
-        _frame = LoadRenderTexture(w, h);
+        _frame = LoadColourTarget(w, h);
         // Copied 1:1 the frame needs no filtering; scaled into the window it does.
         SetTextureFilter(_frame.Texture, AtWindowSize ? TextureFilter.Point : TextureFilter.Bilinear);
         _frameW = w;
         _frameH = h;
         return true;
+    }
+
+    // Drawing in 2D never reads depth: a target without a depth buffer saves its memory and
+    // the clearing of it.
+    private static unsafe RenderTexture2D LoadColourTarget(int w, int h)
+    {
+        var id = Rlgl.LoadFramebuffer();
+        if (id == 0) return LoadRenderTexture(w, h);
+        Rlgl.EnableFramebuffer(id);
+        var tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(id, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(id);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = id,
+            Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete) return target;
+        UnloadRenderTexture(target);
+        return LoadRenderTexture(w, h);
     }
 
     public void Present(DrawList list)

@@ -129,9 +129,10 @@ public sealed class TLPageLoad : ScreenObject
             while (_pending.Count > 0 && clock.Elapsed.TotalMilliseconds < RegisterSliceMs) Register(_pending.Dequeue());
             if (_pending.Count > 0) yield return null;
         }
-        // The read buffers of the five files and the bytes handed over are garbage now.
+        // The read buffers of the five files and the bytes handed over are garbage now; an
+        // aggressive collection also gives back the memory the heap grew to while reading them.
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         while (_warm.Count > 0) Assets.Prefetch(_warm.Dequeue());
     }
 
