@@ -22,10 +22,11 @@ internal sealed class PictureDecoder : IDisposable
     private long _present;
     private bool _stopping;
 
-    public PictureDecoder()
+    /// <summary>Starts the workers (none: pictures are decoded only by <see cref="DecodeNext"/> and <see cref="Finish"/>).</summary>
+    public PictureDecoder(int workers = Workers)
     {
-        _threads = new Thread[Workers];
-        for (var i = 0; i < Workers; i++)
+        _threads = new Thread[workers];
+        for (var i = 0; i < workers; i++)
         {
             _threads[i] = new Thread(Work) { IsBackground = true, Name = "picture decoder " + (i + 1) };
             _threads[i].Start();
@@ -191,6 +192,22 @@ internal sealed class PictureDecoder : IDisposable
             }
             Store(t, LazyTexture.Decode(png, out var image, out var opaque), image, opaque, keep: true);
         }
+    }
+
+    /// <summary>Decodes the next picture a worker would take, on the calling thread; false when none is waiting.</summary>
+    internal bool DecodeNext()
+    {
+        LazyTexture t;
+        byte[] png;
+        lock (_lock)
+        {
+            if (Next() is not { } next) return false;
+            t = next;
+            t.Decoding = true;
+            png = t.Png!;
+        }
+        Store(t, LazyTexture.Decode(png, out var image, out var opaque), image, opaque, keep: true);
+        return true;
     }
 
     // The latest urgent one first, then the oldest asked ahead; skipping what nobody wants any more.

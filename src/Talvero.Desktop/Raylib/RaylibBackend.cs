@@ -220,7 +220,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private const int MaxHeldPresents = 30;
 
     // Time a present may spend making textures: for the pictures it shows, then for those asked ahead.
-    private const double NeededUploadMs = 4, AheadUploadMs = 2;
+    private const double NeededUploadMs = 3, AheadUploadMs = 1.5;
 
     /// <summary>False when the last present kept the frame before it because pictures were still being decoded.</summary>
     public bool LastPresentShown { get; private set; }
