@@ -75,6 +75,7 @@ for i, tree in enumerate(trees):
     tables = [float(v) for r in range(1, reps + 1) for v in re.findall(r"table round \d+: \d+ frames, whole-process CPU ([\d.]+) ms", text(t, r))]
     first = med(values(m, r"first frame ([\d.]+) s"))
     beyond = med(values(m, r"([\d.]+) s beyond the splash"))
+    after_splash = med(values(m, r"([\d.]+) s after the splash's wait ended"))
     peak = med(values(m, r"startup: peak resident memory ([\d.]+) MB"))
     peak_end = med(values(m, r"measure: peak resident memory ([\d.]+) MB"))
     longest, cpu_longest = {}, {}
@@ -91,6 +92,7 @@ for i, tree in enumerate(trees):
     print(f"| whole-process CPU a frame, table during a round | {med(tables):.2f} ms | texture {t_cpu:.2f} ms | {med(tables)/t_cpu:.2f}x |")
     print(f"| first frame after process start | {first:.3f} s | empty {e_first:.3f} s | {first/e_first:.2f}x |")
     print(f"| menu interactive, process start less the 3 s splash | {beyond:.3f} s | | |")
+    print(f"| menu interactive after the splash's wait ended | {after_splash:.3f} s | | |")
     print(f"| peak resident memory at the menu | {peak:.1f} MB | empty {e_peak:.1f} MB | {peak/e_peak:.2f}x |")
     print(f"| peak resident memory after 1200 menu frames | {peak_end:.1f} MB | empty {e_peak:.1f} MB | {peak_end/e_peak:.2f}x |")
     for n in sorted(longest):

@@ -64,7 +64,7 @@ internal static class Program
         Application.Quitting += () => IOManager.Instance.SaveAll();
         engine.LoadScene(TLPageLoadLayout.SceneName);
 
-        var startup = new StartupProbe(measure, menu, () => backend.FramesShown > 0);
+        var startup = new StartupProbe(measure, menu, () => backend.LastPresentShown);
         var loop = new GameLoop(engine, backend) { MaxFrames = options.Frames };
         loop.AfterFrame = frame =>
         {

@@ -5,8 +5,10 @@ using Talvero.Platform;
 namespace Talvero.Desktop;
 
 /// <summary>
-/// The start-up measurement: the time from process start to the first frame and to the first
-/// frame in which the menu takes input (less the splash wait), and the peak resident memory.
+/// The start-up measurement: the time from process start to the first frame shown and to the
+/// first frame in which the menu is shown and takes input (less the splash wait, and from the
+/// end of that wait), and the peak resident memory. <c>shown</c> tells whether the last frame
+/// was put on the window (one waiting for its pictures leaves the last one there).
 /// With <c>menu</c> it goes on to measure the menu's frames: first as it opens (the daily
 /// reward panel up, its rays turning), then at rest once the panel is closed.
 /// </summary>
@@ -29,9 +31,13 @@ internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? 
         if (!_reported)
         {
             if (TLPageLoad.SceneMenu is null || engine.ActiveScene?.Name != TLPageLoad.SceneMenu || TLMainMenu.instance == null) return false;
+            // Not while the window still shows the splash, waiting for the menu's pictures.
+            if (!(shown?.Invoke() ?? true)) return false;
             _reported = true;
             var sinceStart = SinceProcessStart();
             Console.WriteLine($"startup: menu interactive {sinceStart:F3} s after process start, {sinceStart - TLPageLoad.SplashSeconds:F3} s beyond the splash");
+            if (TLPageLoad.SplashEndedAt != 0)
+                Console.WriteLine($"startup: menu interactive {System.Diagnostics.Stopwatch.GetElapsedTime(TLPageLoad.SplashEndedAt).TotalSeconds:F3} s after the splash's wait ended");
             Console.WriteLine($"startup: first frame {_firstFrame:F3} s after process start");
             Console.WriteLine($"startup: peak resident memory {PeakResidentMegabytes():F1} MB");
             var gc = GC.GetGCMemoryInfo();

@@ -28,6 +28,9 @@ public sealed class TLPageLoad : ScreenObject
     /// <summary>The folder of the five bundle files (StreamingAssets beside the program).</summary>
     public static string BundleFolder { get; set; } = EncryptedAssetBundle.DefaultFolder;
 
+    /// <summary>When the splash's wait ended and the menu was asked for (a <see cref="System.Diagnostics.Stopwatch"/> timestamp; 0 before).</summary>
+    public static long SplashEndedAt { get; private set; }
+
     /// <summary>Why the start-up stopped, or null while it went well.</summary>
     public static string? Failure { get; private set; }
 
@@ -44,6 +47,7 @@ public sealed class TLPageLoad : ScreenObject
         bundleCardPack02 = null;
         _duplicate = null;
         Failure = null;
+        SplashEndedAt = 0;
         Trace.Clear();
         _pending.Clear();
         _warm.Clear();
@@ -100,6 +104,7 @@ public sealed class TLPageLoad : ScreenObject
         yield return new WaitForSeconds(SplashSeconds);
         // On a slow machine the pictures may still be going in; the menu needs them all.
         if (_pending.Count > 0 || _warm.Count > 0) yield return new WaitUntil(() => _pending.Count == 0 && _warm.Count == 0);
+        SplashEndedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         Scenes.Load(SceneMenu!);
     }
 
