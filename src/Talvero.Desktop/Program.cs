@@ -39,6 +39,7 @@ internal static class Program
         var beside = Task.Run(() =>
         {
             Prejit.Start(typeof(TLPageLoad).Assembly, typeof(Program).Assembly);
+            Assets.FontMaker = RaylibFonts.PrepareAhead;
             TLPageLoad.BeginReadingBundles();
             var splash = RaylibBackend.DecodeAhead(Path.Combine(AppContext.BaseDirectory, "splash.png"));
             var evaluator = Task.Run(TLController.Instance.Initialize);

@@ -273,6 +273,9 @@ public sealed class TLPageLoad : ScreenObject
     private static (Bundle Bundle, Dictionary<string, object> Layouts) ReadBundle(string path, string name)
     {
         var bundle = EncryptedAssetBundle.Load(path, name);
+        // The splash's first frame waits for the font; it can be made here, beside the window's opening.
+        foreach (var asset in bundle.Assets)
+            if (asset.Kind == BundleAssetKind.Font) Assets.FontAhead(asset.Bytes);
         // The first JSON parse in a process is slow; done here it overlaps the other reads.
         var layouts = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var scenePath in bundle.ScenePaths)

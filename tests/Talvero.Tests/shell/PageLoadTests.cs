@@ -137,6 +137,31 @@ public sealed class PageLoadTests : IDisposable
         Assert.NotNull(Assets.Sound("music/main"));
     }
 
+    [Fact]
+    public void TheFontIsOfferedToBeMadeAheadAsSoonAsItsBundleIsRead_WithTheCodePointsItIsLoadedWith()
+    {
+        _bundles.WriteGame();
+        var offered = new List<(byte[] Ttf, int[] Points)>();
+        Assets.FontMaker = (ttf, points) =>
+        {
+            lock (offered) offered.Add((ttf, points));
+        };
+        try
+        {
+            TLPageLoad.BeginReadingBundles();
+            StartApp();
+        }
+        finally
+        {
+            Assets.FontMaker = null;
+        }
+
+        var (ttf, points) = Assert.Single(offered);
+        Assert.Equal(64, ttf.Length);
+        Assert.Equal(Assets.CodePoints(), points);
+        Assert.NotNull(Assets.Font);
+    }
+
     public static TheoryData<string> Broken =>
     [
         "mainmenu missing", "dupplicate missing", "gameplay garbage", "cardpack01 empty", "cardpack02 cut short",

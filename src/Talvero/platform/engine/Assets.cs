@@ -158,6 +158,26 @@ public static class Assets
     }
 
     /// <summary>
+    /// Set by a window program before anything is loaded: starts making a font from its bytes and
+    /// code points in the background, so that a later <see cref="AddFont"/> of the same bytes only
+    /// has the texture left to make. Kept across engines.
+    /// </summary>
+    public static Action<byte[], int[]>? FontMaker { get; set; }
+
+    /// <summary>Font bytes that will be added soon (from any thread): the font maker, if any, may start on them.</summary>
+    public static void FontAhead(byte[] ttf)
+    {
+        try
+        {
+            FontMaker?.Invoke(ttf, CodePoints());
+        }
+        catch (Exception e)
+        {
+            Log.Write($"engine: a font could not be started ahead: {e.Message}");
+        }
+    }
+
+    /// <summary>
     /// The code points a font is loaded with: printable ASCII, every Vietnamese letter in both
     /// cases and every tone, the card suits and a few marks, and the characters of <paramref name="extraText"/>.
     /// </summary>
