@@ -19,6 +19,9 @@ namespace Talvero.Bench;
 ///   The rest of each frame is the software rasteriser's swap and the 60 fps wait (mean ~15.6 ms).
 ///   The game's menu screen in the same window: own work mean 1.17-1.20 ms; 55.6-60.0 fps drawn at
 ///     window size against 51.4-54.0 fps at 1920x1080 (the fill of the software rasteriser decides).
+///   Whole-process CPU a frame against the floors (bench/window/measure.sh): the menu at rest 24.8 ms,
+///     as it opens 41.5 ms, the table in a round 27.7 ms, against 23.6 ms for a window drawing one
+///     full-window texture (before the kept frame: 66, 88 and 71 ms).
 /// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBench

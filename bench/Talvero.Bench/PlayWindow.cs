@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using KAD.CORE;
 using KAD.TALVERO;
 using Talvero.Desktop;
@@ -10,21 +11,28 @@ namespace Talvero.Bench;
 /// <summary>
 /// The play screen alone in the real window, for looking at it and timing it: the loading
 /// screen loads the bundles as usual, then the table opens straight away with a stake of
-/// 1000. Options: --auto plays the round through (first quick pick, confirm, done);
-/// --frames N quits after N frames; --bundles DIR reads the bundles from DIR (the game's
-/// StreamingAssets folder). Prints the game's own work per frame during the deal
-/// and during the reveal.
+/// 1000. Options: --auto plays rounds through (first quick pick, confirm, done) and starts
+/// the next one a second after the settlement; --rounds N quits after N rounds (with --auto,
+/// default 3); --frames N quits after N frames; --bundles DIR reads the bundles from DIR (the
+/// game's StreamingAssets folder).
+///
+/// Prints, for each round (from the table's load to the settled table): the whole-process CPU
+/// per frame (the software renderer's threads included), the game's own work per frame (the
+/// frame less the buffer swap and the frame-rate wait) by phase, and the longest frames of own
+/// work with the phase they fell in. bench/window/measure.sh runs it beside the floors.
 /// </summary>
 public static class PlayWindow
 {
     public const string Option = "--play-window";
 
+    private const int LongestShown = 5;
+    private const int MaxRoundFrames = 60 * 60;
+
     public static int Run(string[] args)
     {
         bool auto = args.Contains("--auto");
-        int maxFrames = 0;
-        int at = Array.IndexOf(args, "--frames");
-        if (at >= 0 && at + 1 < args.Length) int.TryParse(args[at + 1], out maxFrames);
+        int maxFrames = Number(args, "--frames", 0);
+        int rounds = Number(args, "--rounds", auto ? 3 : 0);
 
         int b = Array.IndexOf(args, "--bundles");
         if (b >= 0 && b + 1 < args.Length) TLPageLoad.BundleFolder = args[b + 1];
@@ -39,14 +47,20 @@ public static class PlayWindow
         Application.Quitting += () => IOManager.Instance.SaveAll();
         engine.LoadScene(TLPageLoadLayout.SceneName);
 
-        var deal = new FrameStats { Skip = 0 };
-        var reveal = new FrameStats { Skip = 0 };
         var loop = new GameLoop(engine, backend) { MaxFrames = maxFrames };
         bool opened = false;
-        int panelFrames = 0;
-        loop.AfterFrame = _ =>
+        int panelFrames = 0, settledFrames = 0, round = 0;
+        Round? current = null;
+        loop.AfterFrame = frame =>
         {
+            if (frame == 1 && !args.Contains("--no-prejit")) Prejit.Start(typeof(TLPageLoad).Assembly, typeof(RaylibBackend).Assembly);
             var play = TLGamePlay.instance;
+            if (TLPageLoad.Failure != null)
+            {
+                Console.WriteLine("play-window: the bundles did not load (pass --bundles with the game's StreamingAssets folder)");
+                Application.Quit();
+                return;
+            }
             if (!opened && TLPageLoad.SceneMenu != null && Scenes.Active?.Name == TLPageLoad.SceneMenu)
             {
                 opened = true;
@@ -56,24 +70,99 @@ public static class PlayWindow
                 gm._RandomChipFirstTimeForBot();
                 gm._SetPlaying(0);
                 Scenes.Register(TLGamePlayLayout.SceneName, TLGamePlayLayout.Build());
+                current = new Round(++round);
                 Scenes.Load(TLGamePlayLayout.SceneName);
                 return;
             }
-            if (play == null || play.IsDestroyed) return;
-            bool dealing = !play.cardShow[0].ActiveSelf;
-            bool revealing = play.RevealStarted && !play.ContinueButton.ActiveSelf;
-            loop.Stats = dealing ? deal : revealing ? reveal : null;
-            if (auto && play.PanelOpen && play.OpponentsArranged && ++panelFrames == 120)
+            if (current == null || play == null || play.IsDestroyed) return;
+            bool settled = play.ContinueButton.ActiveSelf;
+            var phase = !play.cardShow[0].ActiveSelf ? "deal"
+                : settled ? "settled"
+                : play.RevealStarted ? "reveal"
+                : play.PanelOpen ? "panel" : "table";
+            if (!current.Done)
             {
-                if (play.FastChooseButton[0].ActiveSelf) play.FastChooseButton[0].Button!.Click();
-                play.groupCardDoneButton.Button!.Click();
+                current.Add(phase, loop.LastOwnWorkSeconds, loop.LastOwnCpuSeconds, Time.FrameCount);
+                if (settled) current.Finish();
+            }
+            if (!auto) return;
+            // A special layout opens no panel: the done button alone waits.
+            if (play.OpponentsArranged && !play.RevealStarted && (play.PanelOpen || play.GroupDoneButton.ActiveSelf) && ++panelFrames == 120)
+            {
+                if (play.PanelOpen)
+                {
+                    if (play.FastChooseButton[0].ActiveSelf) play.FastChooseButton[0].Button!.Click();
+                    play.groupCardDoneButton.Button!.Click();
+                }
                 play.GroupDoneButton.Button!.Click();
+            }
+            if (current.Frames > MaxRoundFrames)
+            {
+                Console.WriteLine($"play-window: round {round} did not settle in {MaxRoundFrames} frames");
+                Application.Quit();
+                return;
+            }
+            if (settled && ++settledFrames == 60)
+            {
+                if (rounds > 0 && round >= rounds)
+                {
+                    Application.Quit();
+                    return;
+                }
+                // The next round as the continue button starts it, less its advertisement.
+                panelFrames = settledFrames = 0;
+                for (int s = 0; s < 4; s++) TLChipManager.instance?._SetChipPlayer(s, 1000000f);
+                TLGameManager.instance!._SetPlaying(0);
+                current = new Round(++round);
+                Scenes.Load(TLGamePlayLayout.SceneName);
             }
         };
         loop.Run();
-        Log.Write($"play-window: deal: {deal.Summary()}");
-        Log.Write($"play-window: reveal: {reveal.Summary()}");
+        current?.Finish();
         try { Directory.Delete(folder, true); } catch (IOException) { }
         return 0;
+    }
+
+    private static int Number(string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var n) ? n : fallback;
+    }
+
+    /// <summary>One round's frames, from the frame that asks for the table to the settled table.</summary>
+    private sealed class Round(int number)
+    {
+        private readonly TimeSpan _cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        private readonly long _wall = Stopwatch.GetTimestamp();
+        private readonly Dictionary<string, List<(double Wall, double Cpu)>> _byPhase = new();
+        private readonly List<(double Ms, double CpuMs, string Phase, long Frame)> _frames = new();
+
+        public bool Done { get; private set; }
+
+        public int Frames => _frames.Count;
+
+        public void Add(string phase, double ownWorkSeconds, double ownCpuSeconds, long frame)
+        {
+            if (!_byPhase.TryGetValue(phase, out var list)) _byPhase[phase] = list = new List<(double, double)>();
+            list.Add((ownWorkSeconds * 1000, ownCpuSeconds * 1000));
+            _frames.Add((ownWorkSeconds * 1000, ownCpuSeconds * 1000, phase, frame));
+        }
+
+        public void Finish()
+        {
+            if (Done) return;
+            Done = true;
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpu).TotalMilliseconds;
+            var wall = Stopwatch.GetElapsedTime(_wall).TotalSeconds;
+            var n = Math.Max(1, _frames.Count);
+            Console.WriteLine($"measure: table round {number}: {_frames.Count} frames, whole-process CPU {cpu / n:F2} ms a frame, {_frames.Count / wall:F1} fps");
+            foreach (var (phase, list) in _byPhase)
+                Console.WriteLine($"measure: table round {number} {phase}: {list.Count} frames, own work ms mean {list.Average(f => f.Wall):F2}, max {list.Max(f => f.Wall):F2}; " +
+                                  $"as main-thread CPU mean {list.Average(f => f.Cpu):F2}, max {list.Max(f => f.Cpu):F2}");
+            var longest = _frames.OrderByDescending(f => f.Ms).Take(LongestShown).Select(f => $"{f.Ms:F1} ({f.Phase})");
+            Console.WriteLine($"measure: table round {number} longest own work ms: {string.Join(", ", longest)}");
+            var costliest = _frames.OrderByDescending(f => f.CpuMs).Take(LongestShown).Select(f => $"{f.CpuMs:F1} ({f.Phase})");
+            Console.WriteLine($"measure: table round {number} longest own work as main-thread CPU ms: {string.Join(", ", costliest)}");
+        }
     }
 }

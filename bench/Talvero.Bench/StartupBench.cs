@@ -13,22 +13,18 @@ namespace Talvero.Bench;
 ///
 ///   dotnet run -c Release --project bench/Talvero.Bench -- --filter '*StartupBench*' --job short
 ///
-/// The whole program's figures come from the program itself under Xvfb, from process start to
-/// the first frame in which the menu takes input, less the splash, and the peak resident memory:
-///   Xvfb :77 -screen 0 1280x720x24 &amp; DISPLAY=:77 TALVERO_DATA_DIR=$(mktemp -d) \
-///     dotnet src/Talvero.Desktop/bin/Release/net10.0/Talvero.Desktop.dll --measure-startup
+/// The whole program's figures come from the program itself under Xvfb (--measure-startup: the
+/// first frame shown, the menu's first shown frame less the splash and after the splash's wait,
+/// the peak resident memory), measured beside the floor programs by bench/window/measure.sh.
 ///
 /// Last run: .NET 10, Release, AMD EPYC shared with other builds, Mesa llvmpipe under Xvfb.
 ///   headless (short job): LoadingScreenToMenu 78.4 ms (StdDev 6.2 ms), 89.6 MB allocated: reading
 ///     and checking 21 MB of bundles; the headless backend decodes no picture (it reads sizes only),
 ///     so the rest of the window's time is Raylib decoding and uploading the pictures.
-///   window (--measure-startup, Release, 4 runs, the five files read side by side): menu interactive
-///     0.67-0.74 s beyond the splash (0.33 s of it before the loading screen starts: runtime 0.05 s,
-///     evaluator 0.02 s, window and its own font 0.18 s, the first screen's objects 0.08 s);
-///     peak resident memory 341-342 MB. The engine's demo scene alone peaks at 164 MB; the rest
-///     is the pictures: the decoded copies and the software renderer's textures (six 1920x1080
-///     pictures, 113 card faces and backs, the UI set).
-///   Goals: under 0.5 s beyond the splash and under 200 MB: not met on this machine.
+///   window (measure.sh, 3 runs, medians): first frame 0.41 s (a bare Raylib window 0.21 s; before
+///     the start-up work 0.59 s); menu interactive 0.34 s beyond the splash, 0.026 s after its wait;
+///     peak resident memory 221.5 MB (bare window 112.5 MB; before 238 MB). The window's own
+///     opening takes 0.17-0.2 s alone and 0.23-0.3 s beside the bundle reads and the compiling.
 /// </summary>
 [MemoryDiagnoser]
 public class StartupBench

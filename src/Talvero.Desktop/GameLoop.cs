@@ -30,6 +30,12 @@ public sealed class GameLoop
 
     public int FramesRun { get; private set; }
 
+    /// <summary>The game's own work in the last frame: the frame less the buffer swap and the frame-rate wait.</summary>
+    public double LastOwnWorkSeconds { get; private set; }
+
+    /// <summary>The same as CPU time of the main thread: what the frame cost, less any wait for a busy machine's cores.</summary>
+    public double LastOwnCpuSeconds { get; private set; }
+
     public void Run()
     {
         var last = Stopwatch.GetTimestamp();
@@ -38,10 +44,13 @@ public sealed class GameLoop
             var now = Stopwatch.GetTimestamp();
             var delta = (float)Math.Min((now - last) / (double)Stopwatch.Frequency, MaxDelta);
             last = now;
+            var cpu = ThreadClock.Seconds();
             _engine.Step(delta);
             var end = Stopwatch.GetTimestamp();
             FramesRun++;
-            Stats?.Add((end - now) / (double)Stopwatch.Frequency - _backend.LastSwapSeconds, delta, _backend.LastSwapSeconds);
+            LastOwnWorkSeconds = (end - now) / (double)Stopwatch.Frequency - _backend.LastSwapSeconds;
+            LastOwnCpuSeconds = Math.Max(0, ThreadClock.Seconds() - cpu - _backend.LastSwapCpuSeconds);
+            Stats?.Add(LastOwnWorkSeconds, delta, _backend.LastSwapSeconds, LastOwnCpuSeconds);
             AfterFrame?.Invoke(FramesRun);
         }
         // Closing the window and the game's own quit end the same way: handlers run once.
@@ -53,6 +62,7 @@ public sealed class GameLoop
 public sealed class FrameStats
 {
     private readonly List<double> _work = new();
+    private readonly List<double> _cpu = new();
     private readonly List<double> _intervals = new();
     private readonly List<double> _swaps = new();
 
@@ -61,10 +71,11 @@ public sealed class FrameStats
 
     private int _seen;
 
-    public void Add(double ownWorkSeconds, double intervalSeconds, double swapSeconds = 0)
+    public void Add(double ownWorkSeconds, double intervalSeconds, double swapSeconds = 0, double ownCpuSeconds = 0)
     {
         if (_seen++ < Skip) return;
         _work.Add(ownWorkSeconds);
+        _cpu.Add(ownCpuSeconds);
         _intervals.Add(intervalSeconds);
         _swaps.Add(swapSeconds);
     }
@@ -75,13 +86,14 @@ public sealed class FrameStats
     {
         if (_work.Count == 0) return "no frames measured";
         var w = _work.Order().ToArray();
+        var c = _cpu.Order().ToArray();
         var totalTime = _intervals.Sum();
         var fps = _intervals.Count / totalTime;
         // A frame that took more than 1.5 intervals of 60 Hz missed a refresh.
         var missed = _intervals.Count(i => i > 1.5 / 60);
         return $"frames {w.Length}, own work ms: mean {w.Average() * 1000:F3}, median {Pct(w, 0.5) * 1000:F3}, " +
-               $"p95 {Pct(w, 0.95) * 1000:F3}, max {w[^1] * 1000:F3}; swap and frame wait ms: mean {_swaps.Average() * 1000:F3}; " +
-               $"fps {fps:F1}; frames longer than 1.5 refreshes: {missed}";
+               $"p95 {Pct(w, 0.95) * 1000:F3}, max {w[^1] * 1000:F3}; as main-thread CPU ms: mean {c.Average() * 1000:F3}, max {c[^1] * 1000:F3}; " +
+               $"swap and frame wait ms: mean {_swaps.Average() * 1000:F3}; fps {fps:F1}; frames longer than 1.5 refreshes: {missed}";
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];

@@ -15,15 +15,19 @@ internal static class Program
     /// <summary>Prints how long the start-up took (less the splash) and the peak memory, then quits.</summary>
     public const string MeasureStartupOption = "--measure-startup";
 
+    /// <summary>As --measure-startup, then the menu's frames: whole-process CPU and the game's own work.</summary>
+    public const string MeasureMenuOption = "--measure-menu";
+
     private static int Main(string[] args)
     {
-        var measure = args.Contains(MeasureStartupOption);
-        var options = DesktopOptions.Parse(args.Where(a => a != MeasureStartupOption).ToArray());
+        var menu = args.Contains(MeasureMenuOption);
+        var measure = menu || args.Contains(MeasureStartupOption);
+        var options = DesktopOptions.Parse(args.Where(a => a != MeasureStartupOption && a != MeasureMenuOption).ToArray());
         try
         {
             if (options.Demo) return NoWindowHere() ?? DesktopRunner.Run(options, DesktopRunner.ShowDemo);
             if (options.EngineBench) return NoWindowHere() ?? DesktopRunner.Run(options, DesktopRunner.ShowBench);
-            return RunGame(options, measure);
+            return RunGame(options, measure, menu);
         }
         catch (NoWindowException)
         {
@@ -40,33 +44,44 @@ internal static class Program
         return ExitCodes.NoDisplay;
     }
 
-    private static int RunGame(DesktopOptions options, bool measure)
+    private static int RunGame(DesktopOptions options, bool measure, bool menu)
     {
         using var start = GameStart.Begin(DataFolder.Resolve(), out var refused);
         if (start is null) return refused;
-        // The bundle files are read while the window opens (and while the display is looked at).
-        start.BeginReadingBundles();
         if (NoWindowHere() is { } noWindow) return noWindow;
-        start.InstallServices();
+        NativeHeap.GiveBackBigBlocks();
+        // The window opens at once; beside it the game's code is compiled, the bundle files read,
+        // the splash decoded and the store opened. Rounds need the evaluator even when the
+        // start-up request never ends in a way that starts it; nothing reads its tables before the wait.
+        var beside = Task.Run(() =>
+        {
+            Prejit.Start(typeof(TLPageLoad).Assembly, typeof(Program).Assembly);
+            Assets.FontMaker = RaylibFonts.PrepareAhead;
+            start.BeginReadingBundles();
+            var splash = RaylibBackend.DecodeAhead(Path.Combine(AppContext.BaseDirectory, "splash.png"));
+            var evaluator = Task.Run(TLController.Instance.Initialize);
+            start.InstallServices();
+            evaluator.GetAwaiter().GetResult();
+            return splash;
+        });
         var icon = Path.Combine(AppContext.BaseDirectory, "icon.png");
         var notifier = new DesktopNotifier { Icon = File.Exists(icon) ? icon : null };
         Notifications.Service = notifier;
-        // Rounds need the evaluator even when the start-up request never ends in a way that starts it.
-        // Built beside the window's creation; nothing reads the tables before the wait.
-        var evaluator = Task.Run(TLController.Instance.Initialize);
 
         using var backend = new RaylibBackend();
-        evaluator.GetAwaiter().GetResult();
+        var splash = beside.GetAwaiter().GetResult();
         using var engine = Engine.Create(backend);
+        // The program's own splash is on screen before any bundle is in.
+        if (backend.AddDecoded(TLPageLoad.SplashPicture, splash) is { } picture) Assets.AddPicture(picture);
         Log.Write(backend.AudioReady ? "desktop: audio device ready" : "desktop: no audio device; sound stays silent");
         start.Open(engine);
 
-        var startup = new StartupProbe(measure);
+        var startup = new StartupProbe(measure, menu, () => backend.LastPresentShown);
         var loop = new GameLoop(engine, backend) { MaxFrames = options.Frames };
         loop.AfterFrame = frame =>
         {
             if (options.ScreenshotPath != null && frame + 1 == options.ScreenshotFrame) backend.RequestScreenshot(options.ScreenshotPath);
-            if (startup.Observe(engine)) Application.Quit();
+            if (startup.Observe(engine, loop)) Application.Quit();
             if (start.StopRequested) Application.Quit();
         };
         loop.Run();

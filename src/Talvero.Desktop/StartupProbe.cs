@@ -5,31 +5,70 @@ using Talvero.Platform;
 namespace Talvero.Desktop;
 
 /// <summary>
-/// The start-up measurement: the time from process start to the first frame in which the
-/// menu takes input, less the splash wait, and the peak resident memory.
+/// The start-up measurement: the time from process start to the first frame shown and to the
+/// first frame in which the menu is shown and takes input (less the splash wait, and from the
+/// end of that wait), and the peak resident memory. <c>shown</c> tells whether the last frame
+/// was put on the window (one waiting for its pictures leaves the last one there).
+/// With <c>menu</c> it goes on to measure the menu's frames: first as it opens (the daily
+/// reward panel up, its rays turning), then at rest once the panel is closed.
 /// </summary>
-internal sealed class StartupProbe(bool measure)
+internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? shown = null)
 {
+    /// <summary>Frames left to settle before a measured stretch, and frames measured.</summary>
+    public const int SettleFrames = 60, MeasuredFrames = 600;
+
     private bool _reported;
     private double _firstFrame = -1;
+    private int _menuFrames;
+    private CpuMeter? _meter;
 
-    /// <summary>True once, in the first frame the menu is up, when measuring.</summary>
-    public bool Observe(Engine engine)
+    /// <summary>True once the measuring is done and the program may quit.</summary>
+    public bool Observe(Engine engine, GameLoop loop)
     {
-        if (!measure || _reported) return false;
-        if (_firstFrame < 0) _firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        if (TLPageLoad.SceneMenu is null || engine.ActiveScene?.Name != TLPageLoad.SceneMenu || TLMainMenu.instance == null) return false;
-        _reported = true;
-        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        var beyond = sinceStart.TotalSeconds - TLPageLoad.SplashSeconds;
-        Console.WriteLine($"startup: menu interactive {sinceStart.TotalSeconds:F3} s after process start, {beyond:F3} s beyond the splash");
-        Console.WriteLine($"startup: first frame {_firstFrame:F3} s after process start");
-        Console.WriteLine($"startup: peak resident memory {PeakResidentMegabytes():F1} MB");
-        var gc = GC.GetGCMemoryInfo();
-        Console.WriteLine($"startup: managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MB, " +
-                          $"{GC.GetTotalAllocatedBytes() / 1048576.0:F1} MB allocated in all");
-        return true;
+        if (!measure) return false;
+        // The first frame that shows: one still waiting for its pictures leaves the window black.
+        if (_firstFrame < 0 && (shown?.Invoke() ?? true)) _firstFrame = SinceProcessStart();
+        if (!_reported)
+        {
+            if (TLPageLoad.SceneMenu is null || engine.ActiveScene?.Name != TLPageLoad.SceneMenu || TLMainMenu.instance == null) return false;
+            // Not while the window still shows the splash, waiting for the menu's pictures.
+            if (!(shown?.Invoke() ?? true)) return false;
+            _reported = true;
+            var sinceStart = SinceProcessStart();
+            Console.WriteLine($"startup: menu interactive {sinceStart:F3} s after process start, {sinceStart - TLPageLoad.SplashSeconds:F3} s beyond the splash");
+            if (TLPageLoad.SplashEndedAt != 0)
+                Console.WriteLine($"startup: menu interactive {System.Diagnostics.Stopwatch.GetElapsedTime(TLPageLoad.SplashEndedAt).TotalSeconds:F3} s after the splash's wait ended");
+            Console.WriteLine($"startup: first frame {_firstFrame:F3} s after process start");
+            Console.WriteLine($"startup: peak resident memory {PeakResidentMegabytes():F1} MB");
+            var gc = GC.GetGCMemoryInfo();
+            Console.WriteLine($"startup: managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MB, " +
+                              $"{GC.GetTotalAllocatedBytes() / 1048576.0:F1} MB allocated in all");
+            return !menu;
+        }
+
+        var frame = ++_menuFrames;
+        const int open = SettleFrames, openEnd = open + MeasuredFrames, rest = openEnd + SettleFrames, restEnd = rest + MeasuredFrames;
+        if (frame == open || frame == rest)
+        {
+            _meter = CpuMeter.Start();
+            loop.Stats = new FrameStats { Skip = 0 };
+        }
+        else if (frame == openEnd || frame == restEnd)
+        {
+            var what = frame == openEnd ? "menu as it opens (reward panel up)" : "menu at rest";
+            Console.WriteLine($"measure: {what}: {_meter!.Report(MeasuredFrames)}; {loop.Stats!.Summary()}");
+            loop.Stats = null;
+            if (frame == openEnd) TLMainMenu.instance?._CloseRewardPanelButton();
+            if (frame == restEnd)
+            {
+                Console.WriteLine($"measure: peak resident memory {PeakResidentMegabytes():F1} MB");
+                return true;
+            }
+        }
+        return false;
     }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     /// <summary>VmHWM of /proc/self/status: the most resident memory the process has had.</summary>
     public static double PeakResidentMegabytes()
@@ -47,5 +86,21 @@ internal sealed class StartupProbe(bool measure)
         {
         }
         return Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+}
+
+/// <summary>Whole-process CPU time (every thread: the software renderer's too) and wall time over a stretch of frames.</summary>
+internal sealed class CpuMeter
+{
+    private TimeSpan _cpu;
+    private long _wall;
+
+    public static CpuMeter Start() => new() { _cpu = Process.GetCurrentProcess().TotalProcessorTime, _wall = Stopwatch.GetTimestamp() };
+
+    public string Report(int frames)
+    {
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpu).TotalMilliseconds;
+        var wall = Stopwatch.GetElapsedTime(_wall).TotalSeconds;
+        return $"{frames} frames, whole-process CPU {cpu / frames:F2} ms a frame, {frames / wall:F1} fps";
     }
 }

@@ -39,44 +39,97 @@ internal sealed class RaylibFonts : IDisposable
     private GlyphFont? Make(byte[] ttf, IEnumerable<int> codePoints)
     {
         var points = new HashSet<int>(codePoints);
-        var font = Rasterise(ttf, points);
+        var font = TakeAhead(ttf, points) is { } ahead ? Finish(ahead) : Rasterise(ttf, points);
         if (font.Texture.Id == 0) return null;
         var g = new GlyphFont { Ttf = ttf, Points = points, Font = font };
         _fonts.Add(g);
         return g;
     }
 
+    private const int Padding = 4;
+
+    /// <summary>A font's glyphs and atlas made on the CPU, waiting for the texture.</summary>
+    internal sealed unsafe class Glyphs
+    {
+        public GlyphInfo* Infos;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
+    }
+
+    // Fonts whose glyphs are being made ahead, by the bytes they are made from.
+    private static readonly Dictionary<byte[], (HashSet<int> Points, Task<Glyphs?> Glyphs)> _ahead = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Starts making a font's glyphs and atlas on a worker (that needs no window), so that
+    /// loading the same bytes with the same code points later only makes the texture.
+    /// </summary>
+    public static void PrepareAhead(byte[] ttf, int[] codePoints)
+    {
+        var points = new HashSet<int>(codePoints);
+        lock (_ahead)
+        {
+            if (_ahead.ContainsKey(ttf)) return;
+            _ahead[ttf] = (points, Task.Run(() => RasteriseGlyphs(ttf, points)));
+        }
+    }
+
+    private static Glyphs? TakeAhead(byte[] ttf, HashSet<int> points)
+    {
+        (HashSet<int> Points, Task<Glyphs?> Glyphs) ahead;
+        lock (_ahead)
+        {
+            if (!_ahead.Remove(ttf, out ahead)) return null;
+        }
+        var glyphs = ahead.Glyphs.GetAwaiter().GetResult();
+        if (glyphs != null && ahead.Points.SetEquals(points)) return glyphs;
+        if (glyphs != null) Free(glyphs);
+        return null;
+    }
+
     // The atlas's mipmaps are made on the CPU before the one upload: a software GL driver
     // takes far longer to make them from the texture.
-    private static unsafe Font Rasterise(byte[] ttf, HashSet<int> points)
+    private static unsafe Glyphs? RasteriseGlyphs(byte[] ttf, HashSet<int> points)
     {
         var array = points.Order().ToArray();
-        const int padding = 4;
         GlyphInfo* glyphs;
         fixed (byte* data = ttf)
         fixed (int* cps = array)
             glyphs = LoadFontData(data, ttf.Length, BaseSize, cps, array.Length, FontType.Default);
-        if (glyphs == null) return default;
+        if (glyphs == null) return null;
         Rectangle* recs = null;
-        var atlas = GenImageFontAtlas(glyphs, &recs, array.Length, BaseSize, padding, 0);
+        var atlas = GenImageFontAtlas(glyphs, &recs, array.Length, BaseSize, Padding, 0);
         if (!IsImageValid(atlas) || recs == null)
         {
-            UnloadFontData(glyphs, array.Length);
-            if (recs != null) MemFree(recs);
-            UnloadImage(atlas);
-            return default;
+            Free(new Glyphs { Infos = glyphs, Recs = recs, Atlas = atlas, Count = array.Length });
+            return null;
         }
         ImageMipmaps(&atlas);
-        var texture = LoadTextureFromImage(atlas);
-        UnloadImage(atlas);
+        return new Glyphs { Infos = glyphs, Recs = recs, Atlas = atlas, Count = array.Length };
+    }
+
+    private static unsafe void Free(Glyphs g)
+    {
+        UnloadFontData(g.Infos, g.Count);
+        if (g.Recs != null) MemFree(g.Recs);
+        UnloadImage(g.Atlas);
+    }
+
+    private static Font Rasterise(byte[] ttf, HashSet<int> points) => RasteriseGlyphs(ttf, points) is { } glyphs ? Finish(glyphs) : default;
+
+    /// <summary>Makes the texture of glyphs made on the CPU (main thread); the atlas image is freed.</summary>
+    private static unsafe Font Finish(Glyphs glyphs)
+    {
+        var texture = LoadTextureFromImage(glyphs.Atlas);
+        UnloadImage(glyphs.Atlas);
         var font = new Font
         {
             BaseSize = BaseSize,
-            GlyphCount = array.Length,
-            GlyphPadding = padding,
+            GlyphCount = glyphs.Count,
+            GlyphPadding = Padding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = glyphs.Recs,
+            Glyphs = glyphs.Infos,
         };
         if (!IsFontValid(font) || font.Texture.Id == 0)
         {
@@ -105,9 +158,10 @@ internal sealed class RaylibFonts : IDisposable
         }
     }
 
-    /// <summary>Rebuilds the atlases that met new characters (between frames).</summary>
-    public void Refresh()
+    /// <summary>Rebuilds the atlases that met new characters (between frames); true when one was rebuilt.</summary>
+    public bool Refresh()
     {
+        var rebuilt = false;
         foreach (var g in _fonts)
         {
             if (!g.Dirty) continue;
@@ -116,9 +170,11 @@ internal sealed class RaylibFonts : IDisposable
             if (font.Texture.Id == 0) continue;
             UnloadFont(g.Font);
             g.Font = font;
+            rebuilt = true;
         }
         // Texts are checked again against the grown atlases only when they are new.
         if (_checked.Count > 4096) _checked.Clear();
+        return rebuilt;
     }
 
     private GlyphFont? Fallback

@@ -20,4 +20,11 @@ public enum BundleAssetKind
 }
 
 /// <summary>One named asset read from a bundle.</summary>
-public sealed record BundleAsset(string Name, BundleAssetKind Kind, byte[] Bytes);
+public sealed record BundleAsset(string Name, BundleAssetKind Kind, byte[] Bytes)
+{
+    /// <summary>The asset's bytes; empty once handed over for good (see <see cref="ReleaseBytes"/>).</summary>
+    public byte[] Bytes { get; private set; } = Bytes;
+
+    /// <summary>Lets go of the bytes once the engine holds what was made of them; the bundle keeps the name.</summary>
+    public void ReleaseBytes() => Bytes = [];
+}

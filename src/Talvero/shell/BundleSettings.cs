@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace KAD.UTILS;
 
@@ -44,21 +43,52 @@ public sealed class BundleSettings
     /// <summary>Reads and checks a settings document; a bad one throws with the reason.</summary>
     public static BundleSettings Parse(string json)
     {
-        Document? doc;
+        // Read as a plain document: the serializer's first use costs tens of milliseconds, and this
+        // is read before anything else at start-up.
+        string[] keyData = [], keyName = [];
+        int start = 0, step = 0, growth = 0;
         try
         {
-            doc = JsonSerializer.Deserialize<Document>(json);
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("bundle settings: not valid JSON (the document is not an object)");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case "keyData": keyData = Texts(p.Value); break;
+                    case "keyName": keyName = Texts(p.Value); break;
+                    case "startModulus": start = Number(p.Value); break;
+                    case "stepModulus": step = Number(p.Value); break;
+                    case "growthModulus": growth = Number(p.Value); break;
+                }
+            }
         }
         catch (JsonException e)
         {
             throw new InvalidDataException("bundle settings: not valid JSON (" + e.Message + ")", e);
         }
-        if (doc is null) throw new InvalidDataException("bundle settings: empty document");
-        var settings = new BundleSettings(
-            doc.KeyData ?? [], doc.KeyName ?? [], doc.StartModulus, doc.StepModulus, doc.GrowthModulus);
+        var settings = new BundleSettings(keyData, keyName, start, step, growth);
         settings.Check();
         return settings;
     }
+
+    private static string[] Texts(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Null) return [];
+        if (e.ValueKind != JsonValueKind.Array) throw new InvalidDataException("bundle settings: not valid JSON (a key is not a list of texts)");
+        var texts = new List<string>();
+        foreach (var item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.String) throw new InvalidDataException("bundle settings: not valid JSON (a key part is not a text)");
+            texts.Add(item.GetString()!);
+        }
+        return [.. texts];
+    }
+
+    private static int Number(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n)
+            ? n
+            : throw new InvalidDataException("bundle settings: not valid JSON (a modulus is not a whole number)");
 
     private void Check()
     {
@@ -89,14 +119,5 @@ public sealed class BundleSettings
             ?? throw new InvalidOperationException("bundle settings: resource " + ResourceName + " is missing from the game assembly");
         using var reader = new StreamReader(stream);
         return Parse(reader.ReadToEnd());
-    }
-
-    private sealed class Document
-    {
-        [JsonPropertyName("keyData")] public string[]? KeyData { get; set; }
-        [JsonPropertyName("keyName")] public string[]? KeyName { get; set; }
-        [JsonPropertyName("startModulus")] public int StartModulus { get; set; }
-        [JsonPropertyName("stepModulus")] public int StepModulus { get; set; }
-        [JsonPropertyName("growthModulus")] public int GrowthModulus { get; set; }
     }
 }

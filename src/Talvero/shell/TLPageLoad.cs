@@ -28,6 +28,9 @@ public sealed class TLPageLoad : ScreenObject
     /// <summary>The folder of the five bundle files (StreamingAssets beside the program).</summary>
     public static string BundleFolder { get; set; } = EncryptedAssetBundle.DefaultFolder;
 
+    /// <summary>When the splash's wait ended and the menu was asked for (a <see cref="System.Diagnostics.Stopwatch"/> timestamp; 0 before).</summary>
+    public static long SplashEndedAt { get; private set; }
+
     /// <summary>Why the start-up stopped, or null while it went well.</summary>
     public static string? Failure { get; private set; }
 
@@ -44,6 +47,7 @@ public sealed class TLPageLoad : ScreenObject
         bundleCardPack02 = null;
         _duplicate = null;
         Failure = null;
+        SplashEndedAt = 0;
         Trace.Clear();
         _pending.Clear();
         _warm.Clear();
@@ -69,10 +73,6 @@ public sealed class TLPageLoad : ScreenObject
             ShowError(e);
             return;
         }
-        // The read buffers of the five files are garbage now; giving their memory back before
-        // any texture is made keeps the peak down.
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         // The font and the splash picture first, so the very first frame shows the splash.
         RegisterNow(a => a.Kind == BundleAssetKind.Font || a.Name == SplashPicture);
         if (Scene?.Find("Canvas/Splash") is { Image: { } splash } node && Assets.Picture(SplashPicture) is { } picture)
@@ -104,6 +104,7 @@ public sealed class TLPageLoad : ScreenObject
         yield return new WaitForSeconds(SplashSeconds);
         // On a slow machine the pictures may still be going in; the menu needs them all.
         if (_pending.Count > 0 || _warm.Count > 0) yield return new WaitUntil(() => _pending.Count == 0 && _warm.Count == 0);
+        SplashEndedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         Scenes.Load(SceneMenu!);
     }
 
@@ -112,15 +113,20 @@ public sealed class TLPageLoad : ScreenObject
     private const double RegisterSliceMs = 8;
     private static readonly Queue<BundleAsset> _pending = new();
 
-    // Pictures are decoded on first draw; those the menu shows at once are decoded during the
-    // splash instead, so the menu's first frame does not stall on them.
+    // Pictures are decoded when first wanted; those the menu shows at once are asked for during
+    // the splash instead, so the menu's first frame does not wait for them.
     private static readonly Queue<string> _warm = new();
+
+    // The menu opens this panel by itself on its first visit.
+    private const string OpensByItself = "DailyRewardPanel";
 
     /// <summary>True once every asset of the five bundles is registered with the engine.</summary>
     public static bool AssetsReady => _pending.Count == 0 && bundleCardPack01 is not null;
 
     private IEnumerator _RegisterAssets()
     {
+        // Not in the splash's first frame.
+        yield return null;
         var clock = new System.Diagnostics.Stopwatch();
         while (_pending.Count > 0)
         {
@@ -128,15 +134,15 @@ public sealed class TLPageLoad : ScreenObject
             while (_pending.Count > 0 && clock.Elapsed.TotalMilliseconds < RegisterSliceMs) Register(_pending.Dequeue());
             if (_pending.Count > 0) yield return null;
         }
-        // The splash's own first frame goes out before any of them.
-        if (_warm.Count > 0) yield return null;
-        while (_warm.Count > 0)
-        {
-            clock.Restart();
-            while (_warm.Count > 0 && clock.Elapsed.TotalMilliseconds < RegisterSliceMs) Assets.PreparePicture(_warm.Dequeue());
-            if (_warm.Count > 0) yield return null;
-        }
+        // The read buffers of the five files and the bytes handed over are garbage now; an
+        // aggressive collection also gives back the memory the heap grew to while reading them.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        while (_warm.Count > 0) Assets.Prefetch(_warm.Dequeue());
     }
+
+    // Shown once per process: its picture is not needed again.
+    protected override void OnDestroy() => Assets.RemovePicture(SplashPicture);
 
     private static void RegisterNow(Func<BundleAsset, bool> which)
     {
@@ -154,17 +160,24 @@ public sealed class TLPageLoad : ScreenObject
     {
         switch (asset.Kind)
         {
+            // The splash that comes with the program is shown before the bundles are in; their copy adds nothing.
+            case BundleAssetKind.Picture when asset.Name == SplashPicture && Assets.Picture(SplashPicture) is not null:
+                break;
             case BundleAssetKind.Picture:
                 Assets.AddPicture(asset.Name, asset.Bytes);
                 break;
             case BundleAssetKind.Sound:
             case BundleAssetKind.Music:
-                Assets.AddSound(asset.Name, asset.Bytes);
+                Assets.AddSound(asset.Name, asset.Bytes, asset.Kind == BundleAssetKind.Music);
                 break;
             case BundleAssetKind.Font:
                 Assets.AddFont(asset.Name, asset.Bytes);
                 break;
+            default:
+                return;
         }
+        // What the engine made of them holds what it needs; the bundle keeps only the name.
+        asset.ReleaseBytes();
     }
 
     private static void LoadBundles()
@@ -177,7 +190,7 @@ public sealed class TLPageLoad : ScreenObject
             if (!File.Exists(path))
             {
                 // Reads begun early do not run on behind the error screen either.
-                if (_early is not null) WaitOut(_early.Values.Select(e => e.Read));
+                if (EarlyReads() is { } early) WaitOut(early.Values.Select(e => e.Read));
                 _early = null;
                 throw new BundleException($"The bundle \"{name}\" is missing: no file {path}.");
             }
@@ -222,28 +235,47 @@ public sealed class TLPageLoad : ScreenObject
         }
     }
 
-    private static Dictionary<string, (string Path, Task<(Bundle Bundle, Dictionary<string, object> Layouts)> Read)>? _early;
+    private static Task<Dictionary<string, (string Path, Task<(Bundle Bundle, Dictionary<string, object> Layouts)> Read)>>? _early;
 
     /// <summary>
     /// Starts reading the five files in the background before the loading screen exists (while
     /// the window opens); the loading screen takes these reads instead of starting its own.
-    /// Missing files are left for the loading screen to report.
+    /// Missing files are left for the loading screen to report. Returns at once: even the key,
+    /// and the names of the files, are worked out in the background.
     /// </summary>
     public static void BeginReadingBundles()
     {
-        Encrypt.Initialize(Config.KEY_DATA.KEY_DATA_PART_1 + Config.KEY_DATA.KEY_DATA_PART_2);
-        var early = new Dictionary<string, (string, Task<(Bundle, Dictionary<string, object>)>)>();
-        foreach (var name in EncryptedAssetBundle.BaseNames)
+        var folder = BundleFolder;
+        _early = Task.Run(() =>
         {
-            var path = EncryptedAssetBundle.Resolve(BundleFolder, name);
-            if (File.Exists(path)) early[name] = (path, Task.Run(() => ReadBundle(path, name)));
+            Encrypt.Initialize(Config.KEY_DATA.KEY_DATA_PART_1 + Config.KEY_DATA.KEY_DATA_PART_2);
+            var early = new Dictionary<string, (string, Task<(Bundle, Dictionary<string, object>)>)>();
+            foreach (var name in EncryptedAssetBundle.BaseNames)
+            {
+                var path = EncryptedAssetBundle.Resolve(folder, name);
+                if (File.Exists(path)) early[name] = (path, Task.Run(() => ReadBundle(path, name)));
+            }
+            return early;
+        });
+    }
+
+    private static Dictionary<string, (string Path, Task<(Bundle Bundle, Dictionary<string, object> Layouts)> Read)>? EarlyReads()
+    {
+        try
+        {
+            return _early?.GetAwaiter().GetResult();
         }
-        _early = early;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // The loading screen finds the files again and says what is wrong with them.
+            Log.Write("Talvero: the early bundle reads did not start: " + e.Message);
+            return null;
+        }
     }
 
     private static Task<(Bundle Bundle, Dictionary<string, object> Layouts)>? TakeEarlyRead(string name, string path)
     {
-        if (_early is null || !_early.Remove(name, out var early)) return null;
+        if (EarlyReads() is not { } reads || !reads.Remove(name, out var early)) return null;
         // Read from another folder than the one now asked for: not this bundle.
         return early.Path == path ? early.Read : null;
     }
@@ -254,6 +286,9 @@ public sealed class TLPageLoad : ScreenObject
     private static (Bundle Bundle, Dictionary<string, object> Layouts) ReadBundle(string path, string name)
     {
         var bundle = EncryptedAssetBundle.Load(path, name);
+        // The splash's first frame waits for the font; it can be made here, beside the window's opening.
+        foreach (var asset in bundle.Assets)
+            if (asset.Kind == BundleAssetKind.Font) Assets.FontAhead(asset.Bytes);
         // The first JSON parse in a process is slow; done here it overlaps the other reads.
         var layouts = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var scenePath in bundle.ScenePaths)
@@ -331,7 +366,7 @@ public sealed class TLPageLoad : ScreenObject
     {
         foreach (var node in nodes)
         {
-            if (!node.Active) continue;
+            if (!node.Active && node.Name != OpensByItself) continue;
             if (!string.IsNullOrEmpty(node.Picture) && !_warm.Contains(node.Picture)) _warm.Enqueue(node.Picture);
             QueueShownPictures(node.Children);
         }

@@ -157,6 +157,10 @@ public class BundleSettingsTests
 
     [Theory]
     [InlineData("not json", "not valid JSON")]
+    [InlineData("[1, 2]", "not valid JSON")]
+    [InlineData("{\"keyData\":5,\"keyName\":[\"" + C30 + "\",\"" + B29 + "\"],\"startModulus\":1,\"stepModulus\":1,\"growthModulus\":1}", "not valid JSON")]
+    [InlineData("{\"keyData\":[\"" + A30 + "\",null],\"keyName\":[\"" + C30 + "\",\"" + B29 + "\"],\"startModulus\":1,\"stepModulus\":1,\"growthModulus\":1}", "not valid JSON")]
+    [InlineData("{\"keyData\":[\"" + A30 + "\",\"" + B29 + "\"],\"keyName\":[\"" + C30 + "\",\"" + B29 + "\"],\"startModulus\":\"1\",\"stepModulus\":1,\"growthModulus\":1}", "not valid JSON")]
     [InlineData("{\"keyData\":[\"" + A30 + "\"],\"keyName\":[\"" + C30 + "\",\"" + B29 + "\"],\"startModulus\":1,\"stepModulus\":1,\"growthModulus\":1}", "keyData must be two texts")]
     [InlineData("{\"keyData\":[\"" + A30 + "\",\"" + B29 + "\"],\"keyName\":[\"" + C30 + "\",\"bbbbbbbbbbbbbbbbbbbbbbbbbbbb-\"],\"startModulus\":1,\"stepModulus\":1,\"growthModulus\":1}", "keyName may hold only")]
     [InlineData("{\"keyData\":[\"" + A30 + "\",\"" + B29 + "\"],\"keyName\":[\"" + A30 + "\",\"" + B29 + "\"],\"startModulus\":1,\"stepModulus\":1,\"growthModulus\":1}", "must differ")]

@@ -99,6 +99,69 @@ public sealed class PageLoadTests : IDisposable
         Assert.True(TLPageLoad.instance == null, "the loading screen's object left with its screen");
     }
 
+    [Fact]
+    public void TheMenusFirstPicturesAreAskedForDuringTheSplash_AndTheSplashIsFreedWhenTheMenuOpens()
+    {
+        _bundles.WriteGame(splash: true);
+        StartApp();
+        // The first frame shows the splash; nothing of the menu is decoded before it.
+        Assert.Equal([TLPageLoad.SplashPicture], _world.Backend.Prefetched);
+        Assert.Same(Assets.Picture(TLPageLoad.SplashPicture), _world.Scene.Find("Canvas/Splash")!.Image!.Picture);
+
+        _world.Engine.RunUntil(() => _world.Backend.Prefetched.Count > 1, 120, "the menu's pictures asked for");
+        var asked = _world.Backend.Prefetched;
+        // Shown when the menu opens, and the daily reward panel it opens by itself; not the stake dialog's.
+        Assert.Contains("menu/bg", asked);
+        Assert.Contains("ui/logo", asked);
+        Assert.Contains("ui/shine", asked);
+        Assert.DoesNotContain("ui/stake/button", asked);
+        Assert.Equal(asked.Count, asked.Distinct().Count());
+
+        _world.Engine.RunUntil(() => _world.Scene.Name == "MainMenu", 400, "the menu");
+        Assert.Null(Assets.Picture(TLPageLoad.SplashPicture));
+    }
+
+    [Fact]
+    public void BundlesLetGoOfTheBytesTheEngineHasTaken_AndTheProgramsOwnSplashIsKept()
+    {
+        _bundles.WriteGame(splash: true);
+        var own = new Picture(TLPageLoad.SplashPicture, 1920, 1080);
+        Assets.AddPicture(own);
+        StartApp();
+        _world.Engine.RunUntil(() => TLPageLoad.AssetsReady, 120, "every asset registered");
+
+        Assert.Same(own, _world.Scene.Find("Canvas/Splash")!.Image!.Picture);
+        Assert.All(TLPageLoad.bundleCardPack01!.Assets, a => Assert.Empty(a.Bytes));
+        Assert.NotNull(TLPageLoad.bundleCardPack01.Asset("card/classic/0"));
+        Assert.NotNull(Assets.Picture("card/classic/0"));
+        Assert.NotNull(Assets.Sound("music/main"));
+    }
+
+    [Fact]
+    public void TheFontIsOfferedToBeMadeAheadAsSoonAsItsBundleIsRead_WithTheCodePointsItIsLoadedWith()
+    {
+        _bundles.WriteGame();
+        var offered = new List<(byte[] Ttf, int[] Points)>();
+        Assets.FontMaker = (ttf, points) =>
+        {
+            lock (offered) offered.Add((ttf, points));
+        };
+        try
+        {
+            TLPageLoad.BeginReadingBundles();
+            StartApp();
+        }
+        finally
+        {
+            Assets.FontMaker = null;
+        }
+
+        var (ttf, points) = Assert.Single(offered);
+        Assert.Equal(64, ttf.Length);
+        Assert.Equal(Assets.CodePoints(), points);
+        Assert.NotNull(Assets.Font);
+    }
+
     public static TheoryData<string> Broken =>
     [
         "mainmenu missing", "dupplicate missing", "gameplay garbage", "cardpack01 empty", "cardpack02 cut short",

@@ -24,7 +24,7 @@ internal sealed class TestBundles : IDisposable
     /// menu's layouts (with a placeholder picture for every name they use), and the sounds.
     /// </summary>
     public TestBundles WriteGame(SceneLayout? play = null, string playPath = "Assets/Scenes/GamePlay.scene",
-        string menuPath = "Assets/Scenes/MainMenu.scene")
+        string menuPath = "Assets/Scenes/MainMenu.scene", bool splash = false)
     {
         var menu = TLMainMenuLayout.Build();
         play ??= new SceneLayout { Name = "GamePlay" };
@@ -39,6 +39,7 @@ internal sealed class TestBundles : IDisposable
         AddPictures(gameplay, play, pack1, pack2);
         var mainmenu = new BundleWriter(EncryptedAssetBundle.MainMenu).AddScene(menuPath, Json(menu));
         AddPictures(mainmenu, menu, pack1, pack2);
+        if (splash) mainmenu.AddAsset(TLPageLoad.SplashPicture, BundleAssetKind.Picture, Png(1920, 1080));
         var duplicate = new BundleWriter(EncryptedAssetBundle.Dupplicate)
             .AddAsset("sound/click", BundleAssetKind.Sound, Wav())
             .AddAsset("music/main", BundleAssetKind.Music, Wav())

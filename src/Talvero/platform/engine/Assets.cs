@@ -54,22 +54,41 @@ public static class Assets
     }
 
     /// <summary>
-    /// Decodes and uploads a registered picture now, so its first draw does not; false when
-    /// there is no such picture or it does not decode.
+    /// Tells the backend a registered picture will be shown soon, so that it can decode it in the
+    /// background before the frame that shows it; false when there is no such picture.
     /// </summary>
-    public static bool PreparePicture(string name)
+    public static bool Prefetch(string name)
     {
-        var backend = Engine.Current?.Backend;
-        if (backend == null || !_pictures.TryGetValue(name, out var picture)) return false;
+        if (!_pictures.TryGetValue(name, out var picture)) return false;
+        Prefetch(picture);
+        return true;
+    }
+
+    /// <inheritdoc cref="Prefetch(string)"/>
+    public static void Prefetch(Picture picture)
+    {
         try
         {
-            return backend.PreparePicture(picture);
+            Engine.Current?.Backend.PrefetchPicture(picture);
         }
         catch (Exception e)
         {
-            Log.Write($"engine: picture '{name}' failed to decode: {e.Message}");
-            return false;
+            Log.Write($"engine: picture '{picture.Name}' could not be asked for ahead: {e.Message}");
         }
+    }
+
+    // While a scene is built its layout names every picture it might ever show; only those a
+    // screen object puts on a node later are ones it means to show.
+    private static int _building;
+
+    internal static void BeginBuilding() => _building++;
+
+    internal static void EndBuilding() => _building--;
+
+    /// <summary>A picture was put on a node: unless a layout is being built, it is asked for ahead.</summary>
+    internal static void Assigned(Picture? picture)
+    {
+        if (picture != null && _building == 0) Prefetch(picture);
     }
 
     /// <summary>Forgets a picture and frees its texture.</summary>
@@ -78,15 +97,19 @@ public static class Assets
         if (_pictures.Remove(name, out var old)) Engine.Current?.Backend.Unload(old);
     }
 
-    /// <summary>Decodes WAV bytes and registers the sound; null (logged) when they do not decode.</summary>
-    public static SoundClip? AddSound(string name, byte[] wav)
+    /// <summary>
+    /// Decodes WAV bytes and registers the sound; null (logged) when they do not decode. A
+    /// <paramref name="music"/> track is one played looping as the music, which a backend may
+    /// stream from the bytes rather than decode whole.
+    /// </summary>
+    public static SoundClip? AddSound(string name, byte[] wav, bool music = false)
     {
         var backend = Engine.Current?.Backend;
         if (backend == null) return null;
         SoundClip? clip;
         try
         {
-            clip = backend.LoadSound(name, wav);
+            clip = music ? backend.LoadMusic(name, wav) : backend.LoadSound(name, wav);
         }
         catch (Exception e)
         {
@@ -135,6 +158,26 @@ public static class Assets
     }
 
     /// <summary>
+    /// Set by a window program before anything is loaded: starts making a font from its bytes and
+    /// code points in the background, so that a later <see cref="AddFont"/> of the same bytes only
+    /// has the texture left to make. Kept across engines.
+    /// </summary>
+    public static Action<byte[], int[]>? FontMaker { get; set; }
+
+    /// <summary>Font bytes that will be added soon (from any thread): the font maker, if any, may start on them.</summary>
+    public static void FontAhead(byte[] ttf)
+    {
+        try
+        {
+            FontMaker?.Invoke(ttf, CodePoints());
+        }
+        catch (Exception e)
+        {
+            Log.Write($"engine: a font could not be started ahead: {e.Message}");
+        }
+    }
+
+    /// <summary>
     /// The code points a font is loaded with: printable ASCII, every Vietnamese letter in both
     /// cases and every tone, the card suits and a few marks, and the characters of <paramref name="extraText"/>.
     /// </summary>
@@ -165,6 +208,7 @@ public static class Assets
 
     internal static void Reset()
     {
+        _building = 0;
         _pictures.Clear();
         _sounds.Clear();
         Font = null;

@@ -76,6 +76,14 @@ public sealed class DrawList
         return false;
     }
 
+    /// <summary>Makes this list a copy of <paramref name="other"/>, reusing its storage.</summary>
+    public void CopyFrom(DrawList other)
+    {
+        _commands.Clear();
+        _commands.AddRange(other._commands);
+        Background = other.Background;
+    }
+
     /// <summary>A copy (backends that keep frames record copies).</summary>
     public DrawList Copy()
     {

@@ -76,7 +76,15 @@ public sealed partial class Engine
         _active = scene;
         var layout = _layouts[name];
         var made = new List<(Node Node, string Key)>();
-        foreach (var root in layout.Roots) Build(root, null, scene, made);
+        Assets.BeginBuilding();
+        try
+        {
+            foreach (var root in layout.Roots) Build(root, null, scene, made);
+        }
+        finally
+        {
+            Assets.EndBuilding();
+        }
 
         // Every object of the screen exists before any of them is created (Awake).
         var objects = new List<ScreenObject>(made.Count);

@@ -48,6 +48,13 @@ public sealed class HeadlessBackend : IBackend
 
     public int LoadedPictures { get; private set; }
 
+    private readonly List<string> _prefetched = new();
+
+    /// <summary>Names of the pictures asked for ahead of their first draw, in order.</summary>
+    public IReadOnlyList<string> Prefetched => _prefetched;
+
+    public void PrefetchPicture(Picture picture) => _prefetched.Add(picture.Name);
+
     public void ClearSounds() => _sounds.Clear();
 
     // ---- scripted window and input (window pixels) ----

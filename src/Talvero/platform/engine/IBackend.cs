@@ -19,15 +19,20 @@ public interface IBackend : IDisposable
 
     /// <summary>
     /// A picture from PNG bytes; null when they are not a PNG. A backend may decode the pixels
-    /// later, on first draw or <see cref="PreparePicture"/>.
+    /// later: when asked to with <see cref="PrefetchPicture"/>, or when a frame first shows it.
     /// </summary>
     Picture? LoadPicture(string name, byte[] png);
 
-    /// <summary>Decodes and uploads a picture ahead of its first draw; false when it does not decode.</summary>
-    bool PreparePicture(Picture picture) => true;
+    /// <summary>The picture will be shown soon: a backend that decodes lazily may start now, in the background.</summary>
+    void PrefetchPicture(Picture picture)
+    {
+    }
 
     /// <summary>Decodes WAV bytes; null when they do not decode.</summary>
     SoundClip? LoadSound(string name, byte[] wav);
+
+    /// <summary>A music track from WAV bytes (a backend may stream it from them instead of decoding it); null when they do not decode.</summary>
+    SoundClip? LoadMusic(string name, byte[] wav) => LoadSound(name, wav);
 
     /// <summary>Loads TrueType bytes with the glyphs of <paramref name="codePoints"/>; null when they do not load.</summary>
     FontAsset? LoadFont(string name, byte[] ttf, int[] codePoints);

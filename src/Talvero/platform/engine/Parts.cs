@@ -6,7 +6,19 @@ public sealed class SpriteRenderer
     internal SpriteRenderer(Node node) => Node = node;
 
     public Node Node { get; }
-    public Picture? Picture { get; set; }
+
+    /// <summary>The picture; one put here by a screen object is asked for ahead of its first draw.</summary>
+    public Picture? Picture
+    {
+        get => _picture;
+        set
+        {
+            if (value != _picture) Assets.Assigned(value);
+            _picture = value;
+        }
+    }
+
+    private Picture? _picture;
 
     /// <summary>The tint (default white).</summary>
     public Color Color { get; set; } = Color.White;
@@ -23,7 +35,20 @@ public sealed class UiImage
     internal UiImage(Node node) => Node = node;
 
     public Node Node { get; }
-    public Picture? Picture { get; set; }
+
+    /// <summary>The picture; one put here by a screen object is asked for ahead of its first draw.</summary>
+    public Picture? Picture
+    {
+        get => _picture;
+        set
+        {
+            if (value != _picture) Assets.Assigned(value);
+            _picture = value;
+        }
+    }
+
+    private Picture? _picture;
+
     public Color Color { get; set; } = Color.White;
     public bool Enabled { get; set; } = true;
 

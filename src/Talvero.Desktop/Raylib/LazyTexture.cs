@@ -1,0 +1,159 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Talvero.Desktop.Raylib;
+
+/// <summary>
+/// A picture's texture, made from its PNG bytes when it is first wanted: the pixels are decoded
+/// on a worker thread and uploaded on the main thread, and the bytes are dropped once the
+/// texture exists. Fields other than the texture's are guarded by <see cref="PictureDecoder"/>'s lock.
+/// </summary>
+internal sealed class LazyTexture(string name, byte[]? png)
+{
+    public readonly string Name = name;
+
+    /// <summary>The PNG bytes, until the texture is made (or they turn out not to decode).</summary>
+    public byte[]? Png = png;
+
+    public Texture2D Texture;
+    public bool Uploaded;
+
+    /// <summary>The bytes did not decode or the texture could not be made: the picture draws nothing.</summary>
+    public bool Failed;
+
+    /// <summary>Every pixel is fully opaque (what lies under it never shows).</summary>
+    public bool Opaque;
+
+    // The decoder's side.
+    public bool Queued;
+    public bool Decoding;
+    public bool HasImage;
+    public Image Image;
+
+    /// <summary>Asked for ahead of its first draw: kept once decoded, whatever the frames show.</summary>
+    public bool Prefetched;
+
+    /// <summary>The last present that wanted to draw it.</summary>
+    public long NeededAt = -1;
+
+    /// <summary>Freed while it was being decoded: the decoder throws the pixels away.</summary>
+    public bool Dropped;
+
+    // The main thread's side: pixels taken from the decoder, going into the texture strip by strip.
+    private Image _pixels;
+    private bool _hasPixels;
+    private int _rowsDone;
+
+    // Pictures bigger than this go up in strips: one upload of a full-screen picture would stall a frame.
+    private const int WholeUploadBytes = 1 << 20;
+    private const int StripBytes = 1 << 20;
+
+    /// <summary>True while decoded pixels wait to go into the texture.</summary>
+    public bool Uploading => _hasPixels;
+
+    /// <summary>Takes decoded pixels for the texture (main thread only).</summary>
+    public void BeginUpload(Image image)
+    {
+        _pixels = image;
+        _hasPixels = true;
+        _rowsDone = 0;
+    }
+
+    /// <summary>
+    /// Puts pixels into the texture until <paramref name="budgetMs"/> since <paramref name="since"/>
+    /// is spent (at least one strip); true once the texture is whole and the pixels are freed.
+    /// </summary>
+    public unsafe bool ContinueUpload(long since, double budgetMs)
+    {
+        if (!_hasPixels) return Uploaded || Failed;
+        var image = _pixels;
+        var bytes = GetPixelDataSize(image.Width, image.Height, image.Format);
+        if (_rowsDone == 0 && bytes <= WholeUploadBytes)
+        {
+            var whole = LoadTextureFromImage(image);
+            Finish(whole);
+            return true;
+        }
+        if (_rowsDone == 0)
+        {
+            var id = Rlgl.LoadTexture(null, image.Width, image.Height, image.Format, 1);
+            Texture = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = image.Format };
+            if (!IsTextureValid(Texture))
+            {
+                Finish(Texture);
+                return true;
+            }
+        }
+        var rowBytes = GetPixelDataSize(image.Width, 1, image.Format);
+        var strip = Math.Max(1, StripBytes / Math.Max(1, rowBytes));
+        do
+        {
+            var rows = Math.Min(strip, image.Height - _rowsDone);
+            Rlgl.UpdateTexture(Texture.Id, 0, _rowsDone, image.Width, rows, image.Format, (byte*)image.Data + (long)_rowsDone * rowBytes);
+            _rowsDone += rows;
+        }
+        while (_rowsDone < image.Height && System.Diagnostics.Stopwatch.GetElapsedTime(since).TotalMilliseconds < budgetMs);
+        if (_rowsDone < image.Height) return false;
+        Finish(Texture);
+        return true;
+    }
+
+    /// <summary>Frees pixels still waiting to go up (the picture is being freed).</summary>
+    public void AbandonUpload()
+    {
+        if (!_hasPixels) return;
+        UnloadImage(_pixels);
+        _hasPixels = false;
+        _pixels = default;
+        if (_rowsDone > 0 && Texture.Id != 0) UnloadTexture(Texture);
+        Texture = default;
+    }
+
+    private void Finish(Texture2D tex)
+    {
+        UnloadImage(_pixels);
+        _hasPixels = false;
+        _pixels = default;
+        if (!IsTextureValid(tex))
+        {
+            Failed = true;
+            Talvero.Platform.Log.Write($"desktop: picture '{Name}' could not be uploaded");
+            return;
+        }
+        SetTextureFilter(tex, TextureFilter.Bilinear);
+        Texture = tex;
+        Uploaded = true;
+    }
+
+    /// <summary>Decodes the bytes into <see cref="Image"/> (any thread); false when they do not decode.</summary>
+    public static unsafe bool Decode(byte[] png, out Image image, out bool opaque)
+    {
+        image = LoadImageFromMemory(".png", png);
+        opaque = false;
+        if (!IsImageValid(image)) return false;
+        opaque = IsOpaque(image);
+        return true;
+    }
+
+    private static unsafe bool IsOpaque(Image image)
+    {
+        var n = (long)image.Width * image.Height;
+        var p = (byte*)image.Data;
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedR8G8B8:
+            case PixelFormat.UncompressedGrayscale:
+                return true;
+            case PixelFormat.UncompressedR8G8B8A8:
+                for (long i = 3; i < n * 4; i += 4)
+                    if (p[i] != 255) return false;
+                return true;
+            case PixelFormat.UncompressedGrayAlpha:
+                for (long i = 1; i < n * 2; i += 2)
+                    if (p[i] != 255) return false;
+                return true;
+            default:
+                return false;
+        }
+    }
+}
