@@ -30,7 +30,7 @@ internal static class ExhaustiveSplits
                         for (int f = e + 1; f < n; f++)
                         {
                             ulong back = c[a] | c[b] | c[d] | c[e] | c[f];
-                            ulong backEntry = LookupEvaluator.Eval5(back);
+                            ulong backEntry = LookupEvaluator.Eval5Unchecked(back);
                             float backWeight = Back[LookupEvaluator.TypeBit(backEntry)];
                             ulong rest = cards & ~back;
                             int k = 0;
@@ -40,8 +40,8 @@ internal static class ExhaustiveSplits
                                     for (int s = q + 1; s < 8; s++)
                                     {
                                         ulong front = r[p] | r[q] | r[s];
-                                        ulong middleEntry = LookupEvaluator.Eval5(rest & ~front);
-                                        ulong frontEntry = LookupEvaluator.Eval3(front);
+                                        ulong middleEntry = LookupEvaluator.Eval5Unchecked(rest & ~front);
+                                        ulong frontEntry = LookupEvaluator.Eval3Unchecked(front);
                                         // Packed entries compare as hands do: by type, then by score.
                                         if (backEntry < middleEntry || middleEntry < frontEntry || backEntry < frontEntry) continue;
                                         float weight = backWeight + Middle[LookupEvaluator.TypeBit(middleEntry)];

@@ -16,6 +16,7 @@ namespace Talvero.Bench.Floors;
 internal static class LookupEvaluator
 {
     public const int TypeShift = 56;
+    private const ulong FullDeck = 0xFFFFFFFFFFFFFUL;
     public const ulong ScoreMask = (1UL << TypeShift) - 1;
 
     // Suit counters live in bits 32 to 47, four bits each, starting at 3: a fifth card of one
@@ -55,13 +56,23 @@ internal static class LookupEvaluator
                 }
     }
 
-    /// <summary>The packed entry of a 5-card hand (52-bit mask of exactly five cards).</summary>
+    /// <summary>The packed entry of a set of cards as a 5-card hand; not a hand (0) for any other set.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ulong Eval5(ulong mask) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Entry5), Slot5(mask));
+    public static ulong Eval5(ulong mask) =>
+        BitOperations.PopCount(mask) == 5 && mask <= FullDeck ? Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Entry5), Slot5(mask)) : 0;
 
-    /// <summary>The packed entry of a 3-card hand.</summary>
+    /// <summary>The packed entry of a set of cards as a 3-card hand; 0 for any other set.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ulong Eval3(ulong mask) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Entry3), Slot3(mask));
+    public static ulong Eval3(ulong mask) =>
+        BitOperations.PopCount(mask) == 3 && mask <= FullDeck ? Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Entry3), Slot3(mask)) : 0;
+
+    /// <summary>The packed entry of five cards known to be five real cards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong Eval5Unchecked(ulong mask) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Entry5), Slot5(mask));
+
+    /// <summary>The packed entry of three cards known to be three real cards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static ulong Eval3Unchecked(ulong mask) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Entry3), Slot3(mask));
 
     public static int TypeBit(ulong entry) => (int)(entry >> TypeShift);
 

@@ -23,10 +23,9 @@ internal readonly struct Split
 
     public Split(ulong back, ulong middle, ulong front)
     {
-        TLLogic logic = TLLogic.Instance;
         (_back, _middle, _front) = (back, middle, front);
-        _backType = logic.CheckType5(back);
-        _middleType = logic.CheckType5(middle);
+        _backType = TLLogic.CheckType5(back);
+        _middleType = TLLogic.CheckType5(middle);
         _frontType = TLLogic.CheckType3(front);
     }
 
@@ -150,7 +149,7 @@ internal readonly struct Split
     {
         int size = BitOperations.PopCount(hand);
         if (size == knownSize) return known;
-        if (size == 5) return TLLogic.Instance.CheckType5(hand);
+        if (size == 5) return TLLogic.CheckType5(hand);
         if (size == 3) return TLLogic.CheckType3(hand);
         return TLCardType.Unknown;
     }

@@ -9,17 +9,16 @@ public partial class TLGameLogic
 {
     private static void GenerateCandidates(ulong cards, CandidateSink sink, IRandomSource random)
     {
-        TLLogic logic = TLLogic.Instance;
 
-        List<ulong> backs = logic.StraightFlushMasks(cards);
+        List<ulong> backs = TLLogic.StraightFlushMasks(cards);
         if (backs.Count > 0) MadeBacks(cards, backs, CascadeStraightFlush, sink);
-        backs = logic.FourOfAKindMasks(cards);
+        backs = TLLogic.FourOfAKindMasks(cards);
         if (backs.Count > 0) MadeBacks(cards, backs, CascadeFourOfAKind, sink);
         backs = TLLogic.FullHouseMasks(cards);
         if (backs.Count > 0) MadeBacks(cards, backs, CascadeFullHouse, sink);
-        backs = logic.FlushMasks(cards);
+        backs = TLLogic.FlushMasks(cards);
         if (backs.Count > 0) MadeBacks(cards, backs, CascadeFlush, sink);
-        backs = logic.StraightMasks(cards);
+        backs = TLLogic.StraightMasks(cards);
         if (backs.Count > 0) MadeBacks(cards, backs, CascadeStraight, sink);
 
         List<ulong> triples = TLLogic.TripleMasks(cards);

@@ -56,11 +56,11 @@ public partial class TLGameLogic
         TLLogic logic = TLLogic.Instance;
         return type switch
         {
-            TLCardType.StraightFlush => logic.StraightFlushMasks(cards),
-            TLCardType.FourOfAKind => logic.FourOfAKindMasks(cards),
+            TLCardType.StraightFlush => TLLogic.StraightFlushMasks(cards),
+            TLCardType.FourOfAKind => TLLogic.FourOfAKindMasks(cards),
             TLCardType.FullHouse => TLLogic.FullHouseMasks(cards),
-            TLCardType.Flush => logic.FlushMasks(cards),
-            _ => logic.StraightMasks(cards),
+            TLCardType.Flush => TLLogic.FlushMasks(cards),
+            _ => TLLogic.StraightMasks(cards),
         };
     }
 

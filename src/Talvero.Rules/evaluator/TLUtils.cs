@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KAD.CORE;
 
 namespace KAD.TALVERO;
@@ -44,14 +45,19 @@ public sealed class TLUtils : Utils
     }
 
     /// <summary>The score of the set as a hand of the given type; the type is trusted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static ulong CalcalationScore(Collection collection, TLCardType type) =>
-        Score(collection.Mask, type);
+        HandTable.TryRemembered(collection, type, out ulong score) ? score : Score(collection.Mask, type);
 
     /// <summary>0 for no special layout, else the bit terms of all 13 cards.</summary>
     public static ulong CalcalationScoreFullCard(Collection collection, TLFullCardType type) =>
         type == TLFullCardType.Unknown ? 0 : CalcalationScoreSingleCard(collection.Mask);
 
-    internal static ulong Score(ulong mask, TLCardType type) => type switch
+    internal static ulong Score(ulong mask, TLCardType type) =>
+        HandTable.TryScore(mask, type, out ulong score) ? score : PlainScore(mask, type);
+
+    /// <summary>The score by the routine of the type, card by card: the tables are built from it.</summary>
+    internal static ulong PlainScore(ulong mask, TLCardType type) => type switch
     {
         TLCardType.HighCard => CalcalationScoreSingleCard(mask),
         TLCardType.Pair => CalcalationScoreSingleCardEx(mask),
