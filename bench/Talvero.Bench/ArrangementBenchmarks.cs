@@ -22,10 +22,17 @@ public class HardHandBenchmarks
     private TLGameLogic _logic = null!;
     private Collection _hand = null!;
 
-    /// <summary>The hands measured one by one, hardest first.</summary>
+    /// <summary>
+    /// The hands measured one by one: twelve of one suit first, then the slowest kinds the
+    /// scan found (eleven of a suit without a straight flush, nine of a suit, a narrow run of
+    /// ranks held two and three times), and four pairs.
+    /// </summary>
     public static IEnumerable<string> Hands =>
     [
         "3♥ 4♥ 5♥ 6♥ 7♥ 8♥ 9♥ 10♥ J♥ Q♥ K♥ A♥ 3♣",
+        "3♣ 4♣ 6♣ 7♣ 8♣ 9♣ J♠ J♣ Q♣ K♠ K♣ A♣ 2♣",
+        "3♠ 4♣ 5♣ 6♣ 7♣ 8♦ 9♣ 10♣ J♣ Q♣ K♠ 2♣ 2♥",
+        "4♥ 5♦ 5♥ 6♠ 6♣ 6♦ 7♦ 7♥ 8♠ 8♣ 9♣ 9♥ 10♠",
         "4♠ 4♦ 4♥ 5♠ 5♦ 6♠ 6♦ 7♠ 7♣ 7♦ 8♠ 8♣ 8♥",
     ];
 

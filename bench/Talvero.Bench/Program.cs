@@ -11,6 +11,11 @@ public static class Program
             PlayWindow.Run(args);
             return;
         }
+        if (args.Contains(SearchScan.Option))
+        {
+            SearchScan.Run(args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -16,7 +16,7 @@ internal static class HandTable
 {
     // Multisets of 5 out of 13 ranks: C(17, 5), each with and without a flush; of 3: C(15, 3).
     // The 3-card slots follow the 5-card ones.
-    private const int Slots5 = 6188 * 2, Slots3 = 455, Slots = Slots5 + Slots3;
+    public const int Slots5 = 6188 * 2, Slots3 = 455, Slots = Slots5 + Slots3;
 
     // Suit counters in bits 32 to 47, four bits each, starting at 3: five cards of one suit
     // take their counter to 8.
@@ -276,6 +276,13 @@ internal static class HandTable
         score = 0;
         return false;
     }
+
+    /// <summary>The type every hand of the slot has.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TLCardType TypeAt(int slot) => TypeOf(Info[slot]);
+
+    /// <summary>A hand of the slot; 0 for a slot no hand has.</summary>
+    public static ulong SampleAt(int slot) => Sample[slot];
 
     /// <summary>Type and score of five real cards in one look, for the search.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

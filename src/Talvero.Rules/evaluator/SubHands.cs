@@ -22,6 +22,10 @@ internal static class SubHands
     // Four of a kind by rank group: the 2s first, then 3s up to Aces.
     private static readonly ulong[] Quads = BuildQuads();
 
+    // Per window its ranks as bits (bit r for Rank r), and per set of ranks whether it holds a window.
+    private static readonly ushort[] WindowRanks = BuildWindowRanks();
+    private static readonly ulong[] HoldsWindow = BuildHoldsWindow();
+
     private static ulong[] BuildWindowGroups()
     {
         var groups = new ulong[50];
@@ -44,6 +48,34 @@ internal static class SubHands
         return cards;
     }
 
+    private static ushort[] BuildWindowRanks()
+    {
+        var ranks = new ushort[10];
+        for (int w = 0; w < 10; w++)
+            for (int k = 0; k < 5; k++) ranks[w] |= (ushort)(1 << (BitOperations.TrailingZeroCount(WindowGroups[5 * w + k]) / 4));
+        return ranks;
+    }
+
+    private static ulong[] BuildHoldsWindow()
+    {
+        var bitmap = new ulong[8192 / 64];
+        for (int p = 0; p < 8192; p++)
+            foreach (ushort w in WindowRanks)
+                if ((p & w) == w) bitmap[p >> 6] |= 1UL << (p & 63);
+        return bitmap;
+    }
+
+    /// <summary>The ranks the set holds, bit r for Rank r.</summary>
+    private static int RanksOf(ulong mask)
+    {
+        // One flag per rank nibble, gathered into 13 bits by folding halves together.
+        ulong x = (mask | (mask >> 1) | (mask >> 2) | (mask >> 3)) & Nibble1;
+        x = (x | (x >> 3)) & 0x0303030303030303UL;
+        x = (x | (x >> 6)) & 0x000F000F000F000FUL;
+        x = (x | (x >> 12)) & 0x000000FF000000FFUL;
+        return (int)((x | (x >> 24)) & 0x1FFFUL);
+    }
+
     private static ulong[] BuildQuads()
     {
         var quads = new ulong[13];
@@ -53,22 +85,21 @@ internal static class SubHands
     }
 
     /// <summary>The set holds a card of each of the window's five ranks.</summary>
-    public static bool WindowQualifies(int w, ulong mask)
-    {
-        int g = 5 * w;
-        return (WindowGroups[g] & mask) != 0 && (WindowGroups[g + 1] & mask) != 0 && (WindowGroups[g + 2] & mask) != 0
-            && (WindowGroups[g + 3] & mask) != 0 && (WindowGroups[g + 4] & mask) != 0;
-    }
+    public static bool WindowQualifies(int w, ulong mask) => (RanksOf(mask & FullDeck) & WindowRanks[w]) == WindowRanks[w];
+
+    // The same on the ranks of a set.
+    private static bool Holds(int ranks, int w) => (ranks & WindowRanks[w]) == WindowRanks[w];
 
     // ---- counts ------------------------------------------------------------------------
 
     public static int StraightCount(ulong mask)
     {
         mask &= FullDeck;
-        int count = 0;
+        int ranks = RanksOf(mask), count = 0;
+        if (!HoldsAnyWindow(ranks)) return 0;
         for (int w = 0; w < 10; w++)
         {
-            if (!WindowQualifies(w, mask)) continue;
+            if (!Holds(ranks, w)) continue;
             int product = 1;
             for (int k = 0; k < 5; k++) product *= BitOperations.PopCount(WindowGroups[5 * w + k] & mask);
             count += product;
@@ -141,10 +172,11 @@ internal static class SubHands
     public static int Straights(ulong mask, Span<ulong> into)
     {
         mask &= FullDeck;
-        int n = 0;
+        int ranks = RanksOf(mask), n = 0;
+        if (!HoldsAnyWindow(ranks)) return 0;
         for (int w = 0; w < 10; w++)
         {
-            if (!WindowQualifies(w, mask)) continue;
+            if (!Holds(ranks, w)) continue;
             int g = 5 * w;
             ulong g1 = WindowGroups[g] & mask, g2 = WindowGroups[g + 1] & mask, g3 = WindowGroups[g + 2] & mask,
                 g4 = WindowGroups[g + 3] & mask, g5 = WindowGroups[g + 4] & mask;
@@ -200,24 +232,36 @@ internal static class SubHands
     public static int Flushes(ulong mask, Span<ulong> into)
     {
         mask &= FullDeck;
-        Span<ulong> cards = stackalloc ulong[13];
-        int n = 0, seen = 0;
-        for (ulong m = mask; m != 0; m &= m - 1)
+        int n = 0;
+        for (ulong left = mask; left != 0;)
         {
-            int suit = BitOperations.TrailingZeroCount(m) & 3;
-            if ((seen & (1 << suit)) != 0) continue;
-            seen |= 1 << suit;
-            int count = 0;
-            for (ulong s = mask & (Nibble1 << suit); s != 0; s &= s - 1) cards[count++] = Lowest(s);
-            if (count < 5) continue;
-            // Reverse lexicographic order of the five positions.
-            for (int a = count - 5; a >= 0; a--)
-                for (int b = count - 4; b > a; b--)
-                    for (int c = count - 3; c > b; c--)
-                        for (int d = count - 2; d > c; d--)
-                            for (int e = count - 1; e > d; e--)
-                                into[n++] = cards[a] | cards[b] | cards[c] | cards[d] | cards[e];
+            ulong suitCards = mask & (Nibble1 << (BitOperations.TrailingZeroCount(left) & 3));
+            left &= ~suitCards;
+            int count = BitOperations.PopCount(suitCards);
+            if (count == 5) into[n++] = suitCards;
+            else if (count == 6)
+            {
+                // Without one card each, the lowest left out first.
+                for (ulong c = suitCards; c != 0; c &= c - 1) into[n++] = suitCards & ~Lowest(c);
+            }
+            else if (count > 6) n += ManyOfOneSuit(suitCards, count, into[n..]);
         }
+        return n;
+    }
+
+    // Reverse lexicographic order of the five positions among the suit's cards.
+    private static int ManyOfOneSuit(ulong suitCards, int count, Span<ulong> into)
+    {
+        Span<ulong> cards = stackalloc ulong[13];
+        int k = 0;
+        for (ulong s = suitCards; s != 0; s &= s - 1) cards[k++] = Lowest(s);
+        int n = 0;
+        for (int a = count - 5; a >= 0; a--)
+            for (int b = count - 4; b > a; b--)
+                for (int c = count - 3; c > b; c--)
+                    for (int d = count - 2; d > c; d--)
+                        for (int e = count - 1; e > d; e--)
+                            into[n++] = cards[a] | cards[b] | cards[c] | cards[d] | cards[e];
         return n;
     }
 
@@ -253,10 +297,10 @@ internal static class SubHands
     public static int StraightFlushes(ulong mask, Span<ulong> into)
     {
         mask &= FullDeck;
-        int windows = 0;
+        int ranks = RanksOf(mask), windows = 0;
+        if (!HoldsAnyWindow(ranks)) return 0;
         for (int w = 0; w < 10; w++)
-            if (WindowQualifies(w, mask)) windows |= 1 << w;
-        if (windows == 0) return 0;
+            if (Holds(ranks, w)) windows |= 1 << w;
         int n = 0, seen = 0;
         for (ulong m = mask; m != 0; m &= m - 1)
         {
@@ -276,13 +320,9 @@ internal static class SubHands
     }
 
     /// <summary>Whether the listing of the type over the set has an entry, without making it.</summary>
-    public static bool AnyStraight(ulong mask)
-    {
-        mask &= FullDeck;
-        for (int w = 0; w < 10; w++)
-            if (WindowQualifies(w, mask)) return true;
-        return false;
-    }
+    public static bool AnyStraight(ulong mask) => HoldsAnyWindow(RanksOf(mask & FullDeck));
+
+    private static bool HoldsAnyWindow(int ranks) => (HoldsWindow[ranks >> 6] & (1UL << (ranks & 63))) != 0;
 
     public static bool AnyFlush(ulong mask)
     {
@@ -295,6 +335,7 @@ internal static class SubHands
     public static bool AnyStraightFlush(ulong mask)
     {
         mask &= FullDeck;
+        if (!AnyStraight(mask)) return false;
         for (int s = 0; s < 4; s++)
         {
             ulong suitCards = mask & (Nibble1 << s);

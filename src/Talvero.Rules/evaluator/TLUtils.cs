@@ -71,6 +71,26 @@ public sealed class TLUtils : Utils
         _ => 0,
     };
 
+    /// <summary>
+    /// Each card's bit term under the values now set, when every card sits at 0 to 55: then
+    /// no hand scores above the sum of its cards' bit terms, and no sum of 13 of them
+    /// overflows. Null otherwise.
+    /// </summary>
+    internal static ulong[]? BoundingBitTerms() => BoundingTerms(out _);
+
+    /// <summary>Each bit's linear term (its card's 4 × rank value + suit value) under the values now set.</summary>
+    internal static ulong[] LinearTerms() => CurrentTerms().Linear;
+
+    /// <summary>As <see cref="BoundingBitTerms"/>, with the cards' linear terms as well.</summary>
+    internal static ulong[]? BoundingTerms(out ulong[] linear)
+    {
+        var terms = CurrentTerms();
+        linear = terms.Linear;
+        for (int i = 0; i < 52; i++)
+            if (terms.Linear[i] > 55) return null;
+        return terms.Bit;
+    }
+
     private static Terms CurrentTerms()
     {
         var controller = Controller.Instance;
