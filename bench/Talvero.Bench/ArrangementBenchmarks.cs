@@ -1,11 +1,28 @@
 // The opponents' arrangement search, each hand beside the floor of bench/Floors on the same
 // hand in the same run: a table-based pass over all 72,072 splits of its 13 cards.
 //
-//   dotnet run -c Release --project bench/Talvero.Bench -- --filter '*ArrangementBenchmarks*' --job short
+//   dotnet run -c Release --project bench/Talvero.Bench -- --filter '*ArrangementBenchmarks*' '*HardHandBenchmarks*' --job short
 //
 // Goal: _AIGetStageMax on every hand in at most 1/20 of the floor's time (ratio 0.05 or
 // less), at most 64 KB allocated per call. The hard hands come first: twelve of one suit,
-// and the slowest ones the hand scan (bench/Talvero.Bench/SearchScan.cs) finds.
+// then the slowest kinds the scan finds (--search-scan, SearchScan.cs).
+//
+// ShortRun, BenchmarkDotNet 0.15.8, .NET 10.0.12 X64, AMD EPYC (shared and busy). Before:
+// every candidate built as lists and judged; after: masks, slot tables and bounds.
+//
+// | _AIGetStageMax on                    | before            | after          | floor  | ratio before | ratio after |
+// |------------------------------------- |------------------ |--------------- |------- |------------- |------------ |
+// | 3♥..A♥ + 3♣ (twelve hearts)          | 2154 us, 501808 B | 8.4 us, 72 B   | 859 us | 2.81         | 0.010       |
+// | 11 clubs + J♠ K♠                     | 331 us, 90072 B   | 1.9 us, 72 B   | 620 us | 0.49         | 0.003       |
+// | 9 clubs + 3♠ 8♦ K♠ 2♥                | 48 us, 22912 B    | 9.5 us, 72 B   | 569 us | 0.08         | 0.02        |
+// | narrow run 4..10, ranks two/three    | 69 us, 20968 B    | 22 us, 72 B    | 724 us | 0.13         | 0.03        |
+// | three triples, two pairs (4..8)      | 163 us, 35920 B   | 3.1 us, 72 B   | 488 us | 0.23         | 0.006       |
+// | random deals (128)                   | 6.3 us, 2590 B    | 1.8 us, 112 B  | 471 us | 0.007        | 0.004       |
+//
+// _AllKindStage (the quick picks' list, one stage per candidate as before) on twelve hearts:
+// 6.6 ms, 2.9 MB before; 1.9 ms, 2.4 MB after. The scan of 100,000 hands (20,000 of each
+// kind) found nothing above a ratio of 0.04, and 112 B allocated per call; the slowest were
+// narrow runs of ranks held two and three times, and nine or ten of one suit.
 
 using BenchmarkDotNet.Attributes;
 using KAD.CORE;

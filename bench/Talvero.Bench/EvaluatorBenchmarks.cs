@@ -3,8 +3,21 @@
 //   dotnet run -c Release --project bench/Talvero.Bench -- --filter '*EvaluatorBenchmarks*' --job short
 //
 // Goal: classify + score a 5-card hand (CheckType5, then CalcalationScore) in at most 1.5 times
-// the floor's time, and the same for the 3-card path. The figures of the last runs are in
-// docs/rules-speed.md.
+// the floor's time, and the same for the 3-card path.
+//
+// ShortRun, BenchmarkDotNet 0.15.8, .NET 10.0.12 X64, AMD EPYC (shared and busy), 1024 fixed
+// random hands per invocation, figures per hand. Before: the counting classifier and the
+// per-card score sums; after: the slot tables. Four runs after the change gave the ranges.
+//
+// | figure                            | before   | after          | floor (same run) | ratio after |
+// |---------------------------------- |--------- |--------------- |----------------- |------------ |
+// | CheckType5 + CalcalationScore     | 19-21 ns | 8.5-10.6 ns    | 4.0-6.0 ns       | 1.6-2.5     |
+// | CheckType3 + CalcalationScore     | 12-15 ns | 5.6-9.0 ns     | 2.4-4.1 ns       | 1.6-3.3     |
+// | CheckType5 alone                  | 8 ns     | 5.9-7.3 ns     |                  |             |
+//
+// The floor finds type and score in one look; the game's two calls each check their set
+// and find its slot (the score reuses the classifier's when asked right after it), which is
+// where the rest goes. The search itself judges its hands with one look per hand.
 
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
