@@ -1,35 +1,42 @@
-// Hand evaluator figures. Goals on one core: classify + score a 5-card hand in 25 ns or less;
-// CheckTypeFullCards in 2 us or less on random 13-card sets.
+// Hand evaluator figures, each beside the lookup-table floor of bench/Floors in the same run.
 //
-// Run with: dotnet run -c Release --project bench/Talvero.Bench -- --filter '*EvaluatorBenchmarks*'
-//   --warmupCount 3 --iterationCount 15 --launchCount 1
+//   dotnet run -c Release --project bench/Talvero.Bench -- --filter '*EvaluatorBenchmarks*' --job short
 //
-// Last run: BenchmarkDotNet 0.15.8, .NET 10.0.12 X64 RyuJIT x86-64-v4, Debian 12, AMD EPYC 2.60GHz,
-// 1024 fixed random hands per invocation (figures are per hand):
+// Goal: classify + score a 5-card hand (CheckType5, then CalcalationScore) in at most 1.5 times
+// the floor's time, and the same for the 3-card path.
 //
-// | Method                        | Mean      | StdDev    | Allocated |
-// |------------------------------ |----------:|----------:|----------:|
-// | CheckType5                    |   6.08 ns |   0.65 ns |         - |
-// | CheckType5AndCalcalationScore |  15.36 ns |   5.84 ns |         - |
-// | CheckTypeFullCards            |  23.91 ns |   4.59 ns |         - |
-// | GetAllElementsFlush (13♥)     |  78.85 us |  13.11 us |  101176 B |
+// ShortRun, BenchmarkDotNet 0.15.8, .NET 10.0.12 X64, AMD EPYC (shared and busy), 1024 fixed
+// random hands per invocation, figures per hand. Before: the counting classifier and the
+// per-card score sums; after: the slot tables. Four runs after the change gave the ranges.
 //
-// The machine was shared and busy, hence the spread (medians 5.8 ns, 11.8 ns, 22.9 ns, 80 us).
-// The flush listing's cost is mostly the 1,287 new key objects and their map entries.
+// | figure                            | before   | after          | floor (same run) | ratio after |
+// |---------------------------------- |--------- |--------------- |----------------- |------------ |
+// | CheckType5 + CalcalationScore     | 19-21 ns | 8.5-10.6 ns    | 4.0-6.0 ns       | 1.6-2.5     |
+// | CheckType3 + CalcalationScore     | 12-15 ns | 5.6-9.0 ns     | 2.4-4.1 ns       | 1.6-3.3     |
+// | CheckType5 alone                  | 8 ns     | 5.9-7.3 ns     |                  |             |
+//
+// The floor finds type and score in one look; the game's two calls each check their set
+// and find its slot (the score reuses the classifier's when asked right after it), which is
+// where the rest goes. The search itself judges its hands with one look per hand.
 
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using KAD.CORE;
 using KAD.TALVERO;
+using Talvero.Bench.Floors;
 
 namespace Talvero.Bench;
 
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class EvaluatorBenchmarks
 {
     private const int Hands = 1024;
 
-    private Collection[] _fives = Array.Empty<Collection>();
-    private Collection[] _thirteens = Array.Empty<Collection>();
+    private Collection[] _fives = [];
+    private Collection[] _threes = [];
+    private Collection[] _thirteens = [];
     private Collection _hearts = new(0UL);
 
     [GlobalSetup]
@@ -38,8 +45,19 @@ public class EvaluatorBenchmarks
         TLController.Instance.Initialize();
         var random = new Random(20261226);
         _fives = Enumerable.Range(0, Hands).Select(_ => Deal(random, 5)).ToArray();
+        _threes = Enumerable.Range(0, Hands).Select(_ => Deal(random, 3)).ToArray();
         _thirteens = Enumerable.Range(0, Hands).Select(_ => Deal(random, 13)).ToArray();
         _hearts = new Collection(0x8888888888888UL);
+
+        // The floor must answer as the game does, or it measures something else.
+        var logic = TLLogic.Instance;
+        foreach (var hand in _fives.Concat(_threes))
+        {
+            ulong entry = hand.Size == 5 ? LookupEvaluator.Eval5(hand.Mask) : LookupEvaluator.Eval3(hand.Mask);
+            var type = logic.CheckType(hand);
+            if ((ulong)type != 1UL << LookupEvaluator.TypeBit(entry) || TLUtils.CalcalationScore(hand, type) != LookupEvaluator.Score(entry))
+                throw new InvalidOperationException("the floor disagrees with the game on " + hand);
+        }
     }
 
     private static Collection Deal(Random random, int count)
@@ -49,7 +67,32 @@ public class EvaluatorBenchmarks
         return new Collection(mask);
     }
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = Hands)]
+    [BenchmarkCategory("5 cards"), Benchmark(Baseline = true, OperationsPerInvoke = Hands, Description = "floor: lookup table, 5 cards")]
+    public ulong Floor5()
+    {
+        ulong sum = 0;
+        foreach (var hand in _fives)
+        {
+            ulong entry = LookupEvaluator.Eval5(hand.Mask);
+            sum += LookupEvaluator.Score(entry) + (ulong)LookupEvaluator.TypeBit(entry);
+        }
+        return sum;
+    }
+
+    [BenchmarkCategory("5 cards"), Benchmark(OperationsPerInvoke = Hands)]
+    public ulong CheckType5AndCalcalationScore()
+    {
+        var logic = TLLogic.Instance;
+        ulong sum = 0;
+        foreach (var hand in _fives)
+        {
+            var type = logic.CheckType5(hand);
+            sum += TLUtils.CalcalationScore(hand, type) + (ulong)type;
+        }
+        return sum;
+    }
+
+    [BenchmarkCategory("5 cards"), Benchmark(OperationsPerInvoke = Hands)]
     public ulong CheckType5()
     {
         var logic = TLLogic.Instance;
@@ -58,16 +101,32 @@ public class EvaluatorBenchmarks
         return sum;
     }
 
-    [Benchmark(OperationsPerInvoke = Hands)]
-    public ulong CheckType5AndCalcalationScore()
+    [BenchmarkCategory("3 cards"), Benchmark(Baseline = true, OperationsPerInvoke = Hands, Description = "floor: lookup table, 3 cards")]
+    public ulong Floor3()
     {
-        var logic = TLLogic.Instance;
         ulong sum = 0;
-        foreach (var hand in _fives) sum += TLUtils.CalcalationScore(hand, logic.CheckType5(hand));
+        foreach (var hand in _threes)
+        {
+            ulong entry = LookupEvaluator.Eval3(hand.Mask);
+            sum += LookupEvaluator.Score(entry) + (ulong)LookupEvaluator.TypeBit(entry);
+        }
         return sum;
     }
 
-    [Benchmark(OperationsPerInvoke = Hands)]
+    [BenchmarkCategory("3 cards"), Benchmark(OperationsPerInvoke = Hands)]
+    public ulong CheckType3AndCalcalationScore()
+    {
+        var logic = TLLogic.Instance;
+        ulong sum = 0;
+        foreach (var hand in _threes)
+        {
+            var type = logic.CheckType3(hand);
+            sum += TLUtils.CalcalationScore(hand, type) + (ulong)type;
+        }
+        return sum;
+    }
+
+    [BenchmarkCategory("13 cards"), Benchmark(OperationsPerInvoke = Hands)]
     public ulong CheckTypeFullCards()
     {
         var logic = TLLogic.Instance;
@@ -76,6 +135,6 @@ public class EvaluatorBenchmarks
         return sum;
     }
 
-    [Benchmark]
+    [BenchmarkCategory("listing"), Benchmark(Description = "GetAllElementsFlush (13♥)")]
     public int GetAllElementsFlush() => TLLogic.Instance.GetAllElementsFlush(_hearts).Count;
 }

@@ -10,12 +10,14 @@ internal static class CardOrder
     public static int Position(Card card) => 4 * card.RankValue + card.SuitValue;
 
     /// <summary>The position of the card a one-card mask makes (as <c>new Card(mask)</c> would).</summary>
-    public static int Position(ulong mask)
+    public static int Position(ulong mask) => Position(mask, TLUtils.LinearTerms());
+
+    // A mask of no card or of several makes the card of index -1: rank _3, suit _Spade, as
+    // bits above 51 do.
+    private static int Position(ulong mask, ulong[] linear)
     {
         int index = Utils.MaskToIndex(mask);
-        var controller = Controller.Instance;
-        if ((uint)index > 51u) return 4 * controller.GetRankValue(Rank._3) + controller.GetSuitValue(Suit._Spade);
-        return 4 * controller.GetRankValue((Rank)(index >> 2)) + controller.GetSuitValue((Suit)(index & 3));
+        return (int)(long)linear[index < 0 ? 52 : index];
     }
 
     // Exchange sorts: for each position i and each later j, swap when the card at i is lower
@@ -31,7 +33,8 @@ internal static class CardOrder
     {
         int n = masks.Length;
         Span<int> positions = n <= 64 ? stackalloc int[n] : new int[n];
-        for (int k = 0; k < n; k++) positions[k] = Position(masks[k]);
+        var linear = TLUtils.LinearTerms();
+        for (int k = 0; k < n; k++) positions[k] = Position(masks[k], linear);
         for (int i = 0; i < n - 1; i++)
         {
             for (int j = i + 1; j < n; j++)
@@ -57,7 +60,8 @@ internal static class CardOrder
     {
         int n = masks.Count;
         Span<int> positions = n <= 64 ? stackalloc int[n] : new int[n];
-        for (int k = 0; k < n; k++) positions[k] = Position(masks[k]);
+        var linear = TLUtils.LinearTerms();
+        for (int k = 0; k < n; k++) positions[k] = Position(masks[k], linear);
 
         for (int i = 0; i < n - 1; i++)
         {

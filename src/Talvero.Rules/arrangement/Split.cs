@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KAD.CORE;
 
 namespace KAD.TALVERO;
@@ -23,10 +24,9 @@ internal readonly struct Split
 
     public Split(ulong back, ulong middle, ulong front)
     {
-        TLLogic logic = TLLogic.Instance;
         (_back, _middle, _front) = (back, middle, front);
-        _backType = logic.CheckType5(back);
-        _middleType = logic.CheckType5(middle);
+        _backType = TLLogic.CheckType5(back);
+        _middleType = TLLogic.CheckType5(middle);
         _frontType = TLLogic.CheckType3(front);
     }
 
@@ -115,14 +115,22 @@ internal readonly struct Split
     }
 
     /// <summary>
-    /// Takes out every pair the evaluator lists; is a Jack to Ace left? A full house keeps
-    /// nothing, so a back full house always weighs its table value.
+    /// Takes out every pair the evaluator lists; is a Jack to Ace left? The listed pairs of a
+    /// rank cover every card of it once it holds two or more, so they are taken out by rank.
+    /// A full house keeps nothing, so a back full house always weighs its table value.
     /// </summary>
-    public static bool CheckRankThreeOfAKind(ulong hand)
+    public static bool CheckRankThreeOfAKind(ulong hand) => HasJackToAce(hand & ~RanksHeldTwice(hand));
+
+    // The cards of every rank that the hand holds two or more times.
+    private static ulong RanksHeldTwice(ulong hand)
     {
-        ulong rest = hand;
-        foreach (ulong pair in TLLogic.PairMasks(hand)) rest &= ~pair;
-        return HasJackToAce(rest);
+        const ulong Low = 0x1111111111111UL;
+        ulong n = hand & 0xFFFFFFFFFFFFFUL;
+        ulong c = n - ((n >> 1) & 0x5555555555555UL);
+        c = (c & 0x3333333333333UL) + ((c >> 2) & 0x3333333333333UL);
+        // Per rank nibble c holds 0 to 4: two or more has bit 1 or bit 2 set.
+        ulong flags = ((c >> 1) | (c >> 2)) & Low;
+        return n & (flags * 0xF);
     }
 
     // The cards of every rank that the hand holds three or four times.
@@ -137,6 +145,10 @@ internal readonly struct Split
         return n & (flags * 0xF);
     }
 
+    /// <summary>The weight table's value for one type; 0 for anything that is not a single type.</summary>
+    public static float TypeWeight(TLCardType type) => Weight(type);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Weight(TLCardType type)
     {
         ulong bits = (ulong)type;
@@ -150,7 +162,7 @@ internal readonly struct Split
     {
         int size = BitOperations.PopCount(hand);
         if (size == knownSize) return known;
-        if (size == 5) return TLLogic.Instance.CheckType5(hand);
+        if (size == 5) return TLLogic.CheckType5(hand);
         if (size == 3) return TLLogic.CheckType3(hand);
         return TLCardType.Unknown;
     }

@@ -1,97 +1,93 @@
+using System.Runtime.CompilerServices;
 using KAD.CORE;
-using Talvero.Platform;
 
 namespace KAD.TALVERO;
 
-// The candidates of one hand, in list order, handed to a sink as masks: the candidate list
-// makes stages of them, the opponents' choice only keeps the best.
+// The sinks of the candidates: the candidate list makes a stage of each, the opponents'
+// choice only keeps the best.
 public partial class TLGameLogic
 {
-    private static void GenerateCandidates(ulong cards, CandidateSink sink, IRandomSource random)
-    {
-        TLLogic logic = TLLogic.Instance;
-
-        List<ulong> backs = logic.StraightFlushMasks(cards);
-        if (backs.Count > 0) MadeBacks(cards, backs, CascadeStraightFlush, sink);
-        backs = logic.FourOfAKindMasks(cards);
-        if (backs.Count > 0) MadeBacks(cards, backs, CascadeFourOfAKind, sink);
-        backs = TLLogic.FullHouseMasks(cards);
-        if (backs.Count > 0) MadeBacks(cards, backs, CascadeFullHouse, sink);
-        backs = logic.FlushMasks(cards);
-        if (backs.Count > 0) MadeBacks(cards, backs, CascadeFlush, sink);
-        backs = logic.StraightMasks(cards);
-        if (backs.Count > 0) MadeBacks(cards, backs, CascadeStraight, sink);
-
-        List<ulong> triples = TLLogic.TripleMasks(cards);
-        bool noTriple = triples.Count == 0;
-        StageFromTriples(cards, triples, sink);
-        if (noTriple) StageFromPairs(cards, TLLogic.PairMasks(cards), sink, random);
-    }
-
-    private abstract class CandidateSink
-    {
-        public abstract void Add(ulong back, ulong middle, ulong front);
-    }
-
     /// <summary>Makes a stage of every candidate; with the check, the busted ones stay as empty stages.</summary>
-    private sealed class StageListSink(bool checkOrder) : CandidateSink
+    private struct StageListSink(Judge judge, bool checkOrder) : ICandidateSink
     {
         public readonly List<Stage> Stages = new();
 
-        public override void Add(ulong back, ulong middle, ulong front)
+        public readonly bool Wants(float bound, ulong scoreBound) => true;
+
+        public readonly float KeptWeight => -1f;
+
+        public readonly void Add(in FiveCards back, ulong middle, ulong front, in MiddleStep step)
         {
-            if (checkOrder && !Split.IsCorrectForm(back, middle, front)) Stages.Add(new Stage());
+            if (checkOrder && !judge.CorrectForm(back, judge.Middle(middle), judge.Front(front))) Stages.Add(new Stage());
+            else Stages.Add(new Stage(step.Back, middle, front));
+        }
+
+        public readonly void AddPlaced(ulong back, ulong middle, ulong front)
+        {
+            if (checkOrder && (back | middle | front) != 0 && !judge.CorrectForm(judge.Back(back), judge.Middle(middle), judge.Front(front)))
+                Stages.Add(new Stage());
             else Stages.Add(new Stage(back, middle, front));
         }
     }
 
     /// <summary>
     /// Keeps the heaviest candidate, then the higher score, the first of full ties; the busted
-    /// ones weigh 0 and score 0 like the emptied stages they would become, so they never win.
+    /// ones are dropped, as the emptied stages they would become weigh 0 and never win.
     /// </summary>
-    private sealed class BestSink : CandidateSink
+    private struct BestSink(Judge judge) : ICandidateSink
     {
         private float _weight;
         private ulong _score;
-        private bool _scoreKnown = true;
 
         public ulong Back { get; private set; }
         public ulong Middle { get; private set; }
         public ulong Front { get; private set; }
         public bool Found { get; private set; }
 
-        public override void Add(ulong back, ulong middle, ulong front)
-        {
-            if ((back | middle | front) == 0) return;
-            var split = new Split(back, middle, front);
-            if (!split.IsCorrectForm()) return;
+        // A candidate as heavy as the best can still win on score.
+        public readonly bool Wants(float bound, ulong scoreBound) => bound > _weight || (bound == _weight && scoreBound > _score);
 
-            float weight = split.Weight();
-            if (weight > _weight)
-            {
-                Take(back, middle, front, weight);
-                _scoreKnown = false;
-            }
-            else if (weight == _weight)
-            {
-                if (!_scoreKnown)
-                {
-                    _score = new Split(Back, Middle, Front).Score();
-                    _scoreKnown = true;
-                }
-                ulong score = split.Score();
-                if (score > _score)
-                {
-                    Take(back, middle, front, weight);
-                    _score = score;
-                }
-            }
+        public readonly float KeptWeight => _weight;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Add(in FiveCards back, ulong middle, ulong front, in MiddleStep step)
+        {
+            // The front first: with it most candidates already weigh too little, or at most
+            // as much as the best and score no more (a middle scores at most its bit terms).
+            ref readonly var f = ref judge.Front(front);
+            float most = back.BackWeight + step.MiddleMost;
+            most = most + f.FrontWeight;
+            if (most < _weight) return;
+            if (most == _weight && judge.BoundsScores && back.Score + f.Score + (step.RestBits - f.Bits) <= _score) return;
+            Consider(back, middle, front, f, step.Back);
         }
 
-        private void Take(ulong back, ulong middle, ulong front, float weight)
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void Consider(in FiveCards back, ulong middle, ulong front, in ThreeCards f, ulong backCards)
+        {
+            ref readonly var m = ref judge.Middle(middle);
+            if (!judge.CorrectForm(back, m, f)) return;
+
+            // (back + middle) + front, in single precision, as the arrangement record adds them.
+            float weight = back.BackWeight + m.MiddleWeight;
+            weight = weight + f.FrontWeight;
+            if (weight < _weight) return;
+            ulong score = unchecked(back.Score + m.Score + f.Score);
+            if (weight > _weight || score > _score) Take(backCards, middle, front, weight, score);
+        }
+
+        public void AddPlaced(ulong back, ulong middle, ulong front)
+        {
+            if ((back | middle | front) == 0) return;
+            // Nothing is known of the middle: its bounds are the widest there are.
+            FiveCards judged = judge.Back(back);
+            Add(judged, middle, front, new MiddleStep(back, float.MaxValue, 0));
+        }
+
+        private void Take(ulong back, ulong middle, ulong front, float weight, ulong score)
         {
             (Back, Middle, Front) = (back, middle, front);
-            _weight = weight;
+            (_weight, _score) = (weight, score);
             Found = true;
         }
     }

@@ -41,8 +41,9 @@ public partial class TLGameLogic : ScreenScoped<TLGameLogic>
         if (!IsThirteenCards(col13)) return list;
         EvaluatorStartup.Ensure();
 
-        var sink = new StageListSink(checkOrder: true);
-        GenerateCandidates(col13.Mask, sink, _random);
+        var judge = new Judge();
+        var sink = new StageListSink(judge, checkOrder: true);
+        Candidates.All(col13.Mask, ref sink, judge, _random);
         return sink.Stages;
     }
 
@@ -55,10 +56,11 @@ public partial class TLGameLogic : ScreenScoped<TLGameLogic>
         if (!IsThirteenCards(col13)) return new Stage();
         EvaluatorStartup.Ensure();
 
-        // The same candidates and the same choice as picking from _AllKindStage, without
-        // making a stage of every candidate.
-        var best = new BestSink();
-        GenerateCandidates(col13.Mask, best, _random);
+        // The same choice as picking from _AllKindStage, without making a stage of every
+        // candidate, and past the recipes and backs that cannot beat the best found so far.
+        var judge = new Judge();
+        var best = new BestSink(judge);
+        Candidates.All(col13.Mask, ref best, judge, _random);
         if (best.Found) return new Stage(best.Back, best.Middle, best.Front);
 
         // Some hands leave every recipe busted; an opponent must still hold three hands.

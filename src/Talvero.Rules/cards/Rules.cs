@@ -17,6 +17,9 @@ public abstract class Rules
     {
     }
 
+    /// <summary>Goes up on every change of the relation, so derived tables know when to rebuild.</summary>
+    internal int Version { get; private set; }
+
     public abstract void Initialize();
 
     public abstract bool IsLhsBiggerThanRhs(Collection lhs, Collection rhs);
@@ -30,6 +33,7 @@ public abstract class Rules
         foreach (var inner in _SmallerBigger.Values) inner.Clear();
         _SmallerBigger.Clear();
         forCompare = null;
+        Version++;
     }
 
     /// <summary>Records that bigger ranks at or above smaller.</summary>
@@ -37,6 +41,7 @@ public abstract class Rules
     {
         Record(_BiggerSmaller, bigger, smaller);
         Record(_SmallerBigger, smaller, bigger);
+        Version++;
     }
 
     private static void Record(Dictionary<object, Dictionary<object, bool>> map, object key, object value)

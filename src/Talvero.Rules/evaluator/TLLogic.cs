@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KAD.CORE;
 
 namespace KAD.TALVERO;
@@ -28,6 +29,9 @@ public sealed class TLLogic : Logic
         new[] { Rank._10, Rank._Jack, Rank._Queen, Rank._King, Rank._Ace },
     };
 
+    // The ten windows' rank masks as a bitmap over all 8,192 rank masks.
+    private static readonly ulong[] StraightBitmap = BuildStraightBitmap();
+
     // A-2-3, 2-3-4 ... Q-K-A.
     private static readonly ulong[] Straight3Masks =
     {
@@ -47,12 +51,8 @@ public sealed class TLLogic : Logic
     internal readonly Dictionary<int, List<int[]>> _dicFlushGen = new();
     internal readonly List<ulong> _listMaskFourOfAKind = new();
 
-    // Flat copies of the window tables in window order, and a bitmap over all 8,192 rank
-    // masks, for the classifiers' inner loops.
-    private readonly ulong[] _windowCardMask = new ulong[10];
-    private readonly ulong[][] _windowGroupMasks = new ulong[10][];
+    // One count per rank of each window, nibble per rank, for the three-straights test.
     private readonly ulong[] _windowRankNibbles = new ulong[10];
-    private readonly ulong[] _straightBitmap = new ulong[8192 / 64];
 
     public TLLogic()
     {
@@ -73,10 +73,7 @@ public sealed class TLLogic : Logic
             _dicMaskFullRankStraight.Add(ranks[0], cardMask);
             _dicArrayIndexRankStraight.Add(ranks[0], (Rank[])ranks.Clone());
             _dicArrayMaskRankStraight.Add(ranks[0], groups);
-            _windowCardMask[w] = cardMask;
-            _windowGroupMasks[w] = groups;
             _windowRankNibbles[w] = nibbles;
-            _straightBitmap[rankMask >> 6] |= 1UL << (int)(rankMask & 63);
         }
 
         for (int n = 5; n <= 13; n++)
@@ -88,6 +85,18 @@ public sealed class TLLogic : Logic
     }
 
     public static TLLogic Instance => _instance;
+
+    private static ulong[] BuildStraightBitmap()
+    {
+        var bitmap = new ulong[8192 / 64];
+        foreach (var ranks in WindowRanks)
+        {
+            ulong rankMask = 0;
+            foreach (var r in ranks) rankMask |= 1UL << (int)r;
+            bitmap[rankMask >> 6] |= 1UL << (int)(rankMask & 63);
+        }
+        return bitmap;
+    }
 
     /// <summary>Sets this game's rank values (2 lowest, Ace highest), suit values 0, and the
     /// three-rank straights. Running it again changes nothing.</summary>
@@ -174,27 +183,36 @@ public sealed class TLLogic : Logic
         return present;
     }
 
-    private bool IsStraightWindow(ulong rankMask) =>
-        rankMask < 8192 && (_straightBitmap[rankMask >> 6] & (1UL << (int)(rankMask & 63))) != 0;
+    private static bool IsStraightWindow(ulong rankMask) =>
+        rankMask < 8192 && (StraightBitmap[rankMask >> 6] & (1UL << (int)(rankMask & 63))) != 0;
 
     // ---- classification ---------------------------------------------------------------
 
-    public TLCardType CheckType3(Collection collection) => CheckType3(collection.Mask);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public TLCardType CheckType3(Collection collection) => HandTable.TypeOfThree(collection);
 
-    public TLCardType CheckType5(Collection collection) => CheckType5(collection.Mask);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public TLCardType CheckType5(Collection collection) => HandTable.TypeOfFive(collection);
 
     public TLCardType CheckType(Collection collection)
     {
         ulong m = collection.Mask;
         return BitOperations.PopCount(m) switch
         {
-            5 => CheckType5(m),
-            3 => CheckType3(m),
+            5 => HandTable.TypeOfFive(collection),
+            3 => HandTable.TypeOfThree(collection),
             _ => TLCardType.Unknown,
         };
     }
 
-    internal static TLCardType CheckType3(ulong mask)
+    internal static TLCardType CheckType3(ulong mask) =>
+        HandTable.IsThree(mask) ? HandTable.TypeOfThree(mask) : ClassifyThree(mask);
+
+    internal static TLCardType CheckType5(ulong mask) =>
+        HandTable.IsFive(mask) ? HandTable.TypeOfFive(mask) : ClassifyFive(mask);
+
+    // The classifiers by counting: they fill the tables, and judge sets holding bits above 51.
+    internal static TLCardType ClassifyThree(ulong mask)
     {
         if (BitOperations.PopCount(mask) != 3) return TLCardType.Unknown;
         return BitOperations.PopCount(RankMaskOf(RankCounts(mask))) switch
@@ -205,7 +223,7 @@ public sealed class TLLogic : Logic
         };
     }
 
-    internal TLCardType CheckType5(ulong mask)
+    internal static TLCardType ClassifyFive(ulong mask)
     {
         if (BitOperations.PopCount(mask) != 5) return TLCardType.Unknown;
         ulong counts = RankCounts(mask);
@@ -371,167 +389,30 @@ public sealed class TLLogic : Logic
         return map;
     }
 
-    private bool WindowQualifies(int w, ulong mask)
-    {
-        if (BitOperations.PopCount(_windowCardMask[w] & mask) < 5) return false;
-        foreach (var g in _windowGroupMasks[w])
-            if ((g & mask) == 0) return false;
-        return true;
-    }
+    // The listings as lists, sized by their counts.
+    private delegate int Lister(ulong mask, Span<ulong> into);
 
-    // The cards of one group, highest card index first.
-    private static int Descending(ulong group, Span<ulong> into)
+    private static List<ulong> Listed(ulong mask, int count, Lister lister)
     {
-        int n = 0;
-        for (ulong g = group; g != 0; g &= ~(1UL << (63 - BitOperations.LeadingZeroCount(g))))
-            into[n++] = 1UL << (63 - BitOperations.LeadingZeroCount(g));
-        return n;
-    }
-
-    internal List<ulong> StraightMasks(ulong mask)
-    {
-        mask &= FullDeck;
-        var result = new List<ulong>();
-        Span<ulong> c1 = stackalloc ulong[4], c2 = stackalloc ulong[4], c3 = stackalloc ulong[4],
-            c4 = stackalloc ulong[4], c5 = stackalloc ulong[4];
-        for (int w = 0; w < 10; w++)
-        {
-            if (!WindowQualifies(w, mask)) continue;
-            var g = _windowGroupMasks[w];
-            int n1 = Descending(g[0] & mask, c1), n2 = Descending(g[1] & mask, c2), n3 = Descending(g[2] & mask, c3),
-                n4 = Descending(g[3] & mask, c4), n5 = Descending(g[4] & mask, c5);
-            for (int a = 0; a < n1; a++)
-                for (int b = 0; b < n2; b++)
-                    for (int c = 0; c < n3; c++)
-                        for (int d = 0; d < n4; d++)
-                            for (int e = 0; e < n5; e++)
-                                result.Add(c1[a] | c2[b] | c3[c] | c4[d] | c5[e]);
-        }
+        if (count == 0) return new List<ulong>();
+        var buffer = new ulong[count];
+        int n = lister(mask, buffer);
+        var result = new List<ulong>(n);
+        for (int k = 0; k < n; k++) result.Add(buffer[k]);
         return result;
     }
 
-    // The cards of one group, lowest card index first.
-    private static int Ascending(ulong group, Span<ulong> into)
-    {
-        int n = 0;
-        for (ulong g = group; g != 0; g &= g - 1) into[n++] = g & (~g + 1);
-        return n;
-    }
+    internal static List<ulong> StraightMasks(ulong mask) => Listed(mask, SubHands.StraightCount(mask), SubHands.Straights);
 
-    internal static List<ulong> PairMasks(ulong mask)
-    {
-        mask &= FullDeck;
-        var result = new List<ulong>();
-        Span<ulong> c = stackalloc ulong[4];
-        for (int r = 0; r < 13; r++)
-        {
-            int n = Ascending(mask & (0xFUL << (4 * r)), c);
-            for (int i = 0; i < n; i++)
-                for (int j = i + 1; j < n; j++)
-                    result.Add(c[i] | c[j]);
-        }
-        return result;
-    }
+    internal static List<ulong> PairMasks(ulong mask) => Listed(mask, SubHands.PairCount(mask), SubHands.Pairs);
 
-    internal static List<ulong> TripleMasks(ulong mask)
-    {
-        mask &= FullDeck;
-        var result = new List<ulong>();
-        Span<ulong> c = stackalloc ulong[4];
-        for (int r = 0; r < 13; r++)
-        {
-            int n = Ascending(mask & (0xFUL << (4 * r)), c);
-            for (int i = 0; i < n; i++)
-                for (int j = i + 1; j < n; j++)
-                    for (int k = j + 1; k < n; k++)
-                        result.Add(c[i] | c[j] | c[k]);
-        }
-        return result;
-    }
+    internal static List<ulong> TripleMasks(ulong mask) => Listed(mask, SubHands.TripleCount(mask), SubHands.Triples);
 
-    // Suits in the order the set's cards first show them (the suit of the lowest card first).
-    private static int SuitOrder(ulong mask, Span<int> into)
-    {
-        int n = 0, seen = 0;
-        for (ulong m = mask; m != 0 && n < 4; m &= m - 1)
-        {
-            int s = BitOperations.TrailingZeroCount(m) & 3;
-            if ((seen & (1 << s)) != 0) continue;
-            seen |= 1 << s;
-            into[n++] = s;
-        }
-        return n;
-    }
+    internal static List<ulong> FlushMasks(ulong mask) => Listed(mask, SubHands.FlushCount(mask), SubHands.Flushes);
 
-    internal List<ulong> FlushMasks(ulong mask)
-    {
-        mask &= FullDeck;
-        var result = new List<ulong>();
-        Span<int> suits = stackalloc int[4];
-        Span<ulong> cards = stackalloc ulong[13];
-        int ns = SuitOrder(mask, suits);
-        for (int k = 0; k < ns; k++)
-        {
-            int n = Ascending(mask & (Nibble1 << suits[k]), cards);
-            if (n < 5) continue;
-            var positions = _dicFlushGen[n];
-            for (int i = positions.Count - 1; i >= 0; i--)
-            {
-                var p = positions[i];
-                result.Add(cards[p[0]] | cards[p[1]] | cards[p[2]] | cards[p[3]] | cards[p[4]]);
-            }
-        }
-        return result;
-    }
+    internal static List<ulong> FullHouseMasks(ulong mask) => Listed(mask, SubHands.FullHouseCount(mask), SubHands.FullHouses);
 
-    internal static List<ulong> FullHouseMasks(ulong mask)
-    {
-        var triples = TripleMasks(mask);
-        if (triples.Count == 0) return triples;
-        var pairs = PairMasks(mask);
-        if (pairs.Count == 0) return pairs;
-        var result = new List<ulong>();
-        foreach (var t in triples)
-            foreach (var p in pairs)
-                if ((t & p) == 0) result.Add(t | p);
-        return result;
-    }
+    internal static List<ulong> FourOfAKindMasks(ulong mask) => Listed(mask, SubHands.FourOfAKindCount(mask), SubHands.FoursOfAKind);
 
-    internal List<ulong> FourOfAKindMasks(ulong mask)
-    {
-        mask &= FullDeck;
-        var result = new List<ulong>();
-        foreach (var quad in _listMaskFourOfAKind)
-        {
-            if ((mask & quad) != quad) continue;
-            for (ulong m = mask & ~quad; m != 0; m &= m - 1)
-                result.Add(quad | (m & (~m + 1)));
-        }
-        return result;
-    }
-
-    internal List<ulong> StraightFlushMasks(ulong mask)
-    {
-        mask &= FullDeck;
-        var result = new List<ulong>();
-        Span<int> windows = stackalloc int[10];
-        int nw = 0;
-        for (int w = 0; w < 10; w++)
-            if (WindowQualifies(w, mask)) windows[nw++] = w;
-        if (nw == 0) return result;
-
-        Span<int> suits = stackalloc int[4];
-        int ns = SuitOrder(mask, suits);
-        for (int k = 0; k < ns; k++)
-        {
-            ulong suitCards = mask & (Nibble1 << suits[k]);
-            if (BitOperations.PopCount(suitCards) < 5) continue;
-            for (int i = 0; i < nw; i++)
-            {
-                ulong inWindow = suitCards & _windowCardMask[windows[i]];
-                if (BitOperations.PopCount(inWindow) == 5) result.Add(inWindow);
-            }
-        }
-        return result;
-    }
+    internal static List<ulong> StraightFlushMasks(ulong mask) => Listed(mask, SubHands.MaxStraightFlushes, SubHands.StraightFlushes);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KAD.CORE;
 
 namespace KAD.TALVERO;
@@ -44,14 +45,19 @@ public sealed class TLUtils : Utils
     }
 
     /// <summary>The score of the set as a hand of the given type; the type is trusted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static ulong CalcalationScore(Collection collection, TLCardType type) =>
-        Score(collection.Mask, type);
+        HandTable.TryRemembered(collection, type, out ulong score) ? score : Score(collection.Mask, type);
 
     /// <summary>0 for no special layout, else the bit terms of all 13 cards.</summary>
     public static ulong CalcalationScoreFullCard(Collection collection, TLFullCardType type) =>
         type == TLFullCardType.Unknown ? 0 : CalcalationScoreSingleCard(collection.Mask);
 
-    internal static ulong Score(ulong mask, TLCardType type) => type switch
+    internal static ulong Score(ulong mask, TLCardType type) =>
+        HandTable.TryScore(mask, type, out ulong score) ? score : PlainScore(mask, type);
+
+    /// <summary>The score by the routine of the type, card by card: the tables are built from it.</summary>
+    internal static ulong PlainScore(ulong mask, TLCardType type) => type switch
     {
         TLCardType.HighCard => CalcalationScoreSingleCard(mask),
         TLCardType.Pair => CalcalationScoreSingleCardEx(mask),
@@ -64,6 +70,26 @@ public sealed class TLUtils : Utils
         TLCardType.StraightFlush => CalcalationScoreSingleCard(mask),
         _ => 0,
     };
+
+    /// <summary>
+    /// Each card's bit term under the values now set, when every card sits at 0 to 55: then
+    /// no hand scores above the sum of its cards' bit terms, and no sum of 13 of them
+    /// overflows. Null otherwise.
+    /// </summary>
+    internal static ulong[]? BoundingBitTerms() => BoundingTerms(out _);
+
+    /// <summary>Each bit's linear term (its card's 4 × rank value + suit value) under the values now set.</summary>
+    internal static ulong[] LinearTerms() => CurrentTerms().Linear;
+
+    /// <summary>As <see cref="BoundingBitTerms"/>, with the cards' linear terms as well.</summary>
+    internal static ulong[]? BoundingTerms(out ulong[] linear)
+    {
+        var terms = CurrentTerms();
+        linear = terms.Linear;
+        for (int i = 0; i < 52; i++)
+            if (terms.Linear[i] > 55) return null;
+        return terms.Bit;
+    }
 
     private static Terms CurrentTerms()
     {
