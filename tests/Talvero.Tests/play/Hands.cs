@@ -24,6 +24,18 @@ internal static class Hands
         return c;
     }
 
+    /// <summary>
+    /// Every seat plain; the user wins all three hands against everyone, and each seat beats
+    /// every seat after it in all three hands: totals 36, 0, -12, -24.
+    /// </summary>
+    public static readonly SeatHands[] PlainRound =
+    {
+        new("9s 9c 9d 9h 3s", "Kh Jh 8h 6h 4h", "Qs Qc 7d"),
+        new("As Ac Ad Ks Kc", "Ts Th Td 5s 2s", "Js Jc 3c"),
+        new("8s 8c 8d 7s 7c", "4s 4c 4d 6s 2c", "6c 6d Kd"),
+        new("5c 5d 5h 3d 3h", "Qd Qh Jd 2h 2d", "Ah Tc 7h"),
+    };
+
     /// <summary>One seat's arrangement: back | middle | front.</summary>
     public sealed record SeatHands(string Back, string Middle, string Front)
     {
