@@ -13,7 +13,9 @@ namespace Talvero.Bench;
 /// screen loads the bundles as usual, then the table opens straight away with a stake of
 /// 1000. Options: --auto plays rounds through (first quick pick, confirm, done) and starts
 /// the next one a second after the settlement; --rounds N quits after N rounds (with --auto,
-/// default 3); --frames N quits after N frames; --bundles DIR reads the bundles from DIR (the
+/// default 3); --frames N quits after N frames; --presses prints where the panel's quick picks
+/// and cards are and every press the engine saw (bench/window/presses.sh), --polled-buttons and
+/// --raylib-pacing leaving out the button hook and the polling while waiting; --bundles DIR reads the bundles from DIR (the
 /// game's StreamingAssets folder).
 ///
 /// Prints, for each round (from the table's load to the settled table): the whole-process CPU
@@ -31,6 +33,8 @@ public static class PlayWindow
     public static int Run(string[] args)
     {
         bool auto = args.Contains("--auto");
+        bool presses = args.Contains("--presses");
+        bool targetsShown = false;
         int maxFrames = Number(args, "--frames", 0);
         int rounds = Number(args, "--rounds", auto ? 3 : 0);
 
@@ -40,14 +44,14 @@ public static class PlayWindow
         var folder = Directory.CreateTempSubdirectory("talvero-play-window-").FullName;
         DesktopState.Install(folder);
         TLController.Instance.Initialize();
-        using var backend = new RaylibBackend();
+        using var backend = new RaylibBackend { HearButtons = !args.Contains("--polled-buttons") };
         using var engine = Engine.Create(backend);
         GameObjects.RegisterAll();
         Scenes.Register(TLPageLoadLayout.SceneName, TLPageLoadLayout.Build());
         Application.Quitting += () => IOManager.Instance.SaveAll();
         engine.LoadScene(TLPageLoadLayout.SceneName);
 
-        var loop = new GameLoop(engine, backend) { MaxFrames = maxFrames };
+        var loop = new GameLoop(engine, backend) { MaxFrames = maxFrames, PollWhileWaiting = !args.Contains("--raylib-pacing") };
         bool opened = false;
         int panelFrames = 0, settledFrames = 0, round = 0;
         Round? current = null;
@@ -75,6 +79,7 @@ public static class PlayWindow
                 return;
             }
             if (current == null || play == null || play.IsDestroyed) return;
+            if (presses) CountPresses(engine, backend, play, ref targetsShown);
             bool settled = play.ContinueButton.ActiveSelf;
             var phase = !play.cardShow[0].ActiveSelf ? "deal"
                 : settled ? "settled"
@@ -121,6 +126,36 @@ public static class PlayWindow
         current?.Finish();
         try { Directory.Delete(folder, true); } catch (IOException) { }
         return 0;
+    }
+
+    /// <summary>
+    /// For bench/window/presses.sh: once the panel is open, where its quick picks and cards are
+    /// on the window; then one line for every press the engine saw, with what it landed on.
+    /// </summary>
+    private static void CountPresses(Engine engine, RaylibBackend backend, TLGamePlay play, ref bool targetsShown)
+    {
+        if (!play.PanelOpen || !play.OpponentsArranged) return;
+        if (!targetsShown)
+        {
+            targetsShown = true;
+            Console.WriteLine($"presses: every button event heard: {(backend.ButtonsHooked ? "yes" : "no, polled")}");
+            for (int i = 0; i < play.FastChooseButton.Length; i++)
+            {
+                if (!play.FastChooseButton[i].ActiveInHierarchy) continue;
+                var p = Canvas.CanvasToScreen(new System.Numerics.Vector2(play.FastChooseButton[i].Position.X, play.FastChooseButton[i].Position.Y));
+                Console.WriteLine($"presses: target {play.FastChooseButton[i].Path} {p.X:F0} {p.Y:F0}");
+            }
+            for (int i = 0; i < 13; i++)
+            {
+                var p = Camera.Main.WorldToScreen(new System.Numerics.Vector2(play.cardInPanel[i].Position.X, play.cardInPanel[i].Position.Y));
+                Console.WriteLine($"presses: target {play.cardInPanel[i].Path} {p.X:F0} {p.Y:F0}");
+            }
+        }
+        if (!Input.GetPointerDown(0)) return;
+        var at = Input.PointerPosition;
+        var ui = engine.HitUi(Canvas.ScreenToCanvas(at));
+        var on = ui?.Path ?? engine.HitCollider(Camera.Main.ScreenToWorld(at))?.Node.Path ?? "nothing";
+        Console.WriteLine($"presses: pressed at {at.X:F0} {at.Y:F0} on {on}");
     }
 
     private static int Number(string[] args, string name, int fallback)
