@@ -41,6 +41,7 @@ public static class PlayWindow
         int b = Array.IndexOf(args, "--bundles");
         if (b >= 0 && b + 1 < args.Length) TLPageLoad.BundleFolder = args[b + 1];
 
+        using var jitLog = args.Contains("--jit-log") ? new MainThreadJit() : null;
         var folder = Directory.CreateTempSubdirectory("talvero-play-window-").FullName;
         DesktopState.Install(folder);
         TLController.Instance.Initialize();
@@ -57,7 +58,7 @@ public static class PlayWindow
         Round? current = null;
         loop.AfterFrame = frame =>
         {
-            if (frame == 1 && !args.Contains("--no-prejit")) Prejit.Start(typeof(TLPageLoad).Assembly, typeof(RaylibBackend).Assembly);
+            if (frame == 1 && !args.Contains("--no-prejit")) Prejit.Start(typeof(TLPageLoad).Assembly, typeof(RaylibBackend).Assembly, typeof(KAD.CORE.Card).Assembly);
             var play = TLGamePlay.instance;
             if (TLPageLoad.Failure != null)
             {
@@ -87,7 +88,7 @@ public static class PlayWindow
                 : play.PanelOpen ? "panel" : "table";
             if (!current.Done)
             {
-                current.Add(phase, loop.LastOwnWorkSeconds, loop.LastOwnCpuSeconds, Time.FrameCount);
+                current.Add(phase, loop.LastOwnWorkSeconds, loop.LastOwnCpuSeconds, Time.FrameCount, FrameCause.Take());
                 if (settled) current.Finish();
             }
             if (!auto) return;
@@ -158,6 +159,48 @@ public static class PlayWindow
         Console.WriteLine($"presses: pressed at {at.X:F0} {at.Y:F0} on {on}");
     }
 
+    /// <summary>With --jit-log: every method the runtime compiles on the main thread, as it does.</summary>
+    private sealed class MainThreadJit : System.Diagnostics.Tracing.EventListener
+    {
+        private readonly long _mainOs = GetTid();
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+        private static extern int GetTid();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName != "MethodJittingStarted_V1" || e.OSThreadId != _mainOs || e.Payload == null) return;
+            Console.WriteLine($"jit: frame {Time.FrameCount} {e.Payload[4]}.{e.Payload[5]}");
+        }
+    }
+
+    /// <summary>What a frame spent its time on, of what the runtime and the store can tell: compiling, collecting, saving.</summary>
+    private static class FrameCause
+    {
+        private static TimeSpan _jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        private static long _methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        private static TimeSpan _gc = GC.GetTotalPauseDuration();
+        private static long _saves = FileKeyValueStore.SavesMade, _saveTicks = FileKeyValueStore.SaveTicks;
+
+        public static string Take()
+        {
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var gc = GC.GetTotalPauseDuration();
+            long saves = FileKeyValueStore.SavesMade, saveTicks = FileKeyValueStore.SaveTicks;
+            var text = $"compiling {(jit - _jit).TotalMilliseconds:F1} ms ({methods - _methods} methods), collecting {(gc - _gc).TotalMilliseconds:F1} ms, " +
+                       $"{saves - _saves} saves {(saveTicks - _saveTicks) * 1000.0 / Stopwatch.Frequency:F1} ms";
+            (_jit, _methods, _gc, _saves, _saveTicks) = (jit, methods, gc, saves, saveTicks);
+            return text;
+        }
+    }
+
     private static int Number(string[] args, string name, int fallback)
     {
         int at = Array.IndexOf(args, name);
@@ -170,17 +213,17 @@ public static class PlayWindow
         private readonly TimeSpan _cpu = Process.GetCurrentProcess().TotalProcessorTime;
         private readonly long _wall = Stopwatch.GetTimestamp();
         private readonly Dictionary<string, List<(double Wall, double Cpu)>> _byPhase = new();
-        private readonly List<(double Ms, double CpuMs, string Phase, long Frame)> _frames = new();
+        private readonly List<(double Ms, double CpuMs, string Phase, long Frame, string Cause)> _frames = new();
 
         public bool Done { get; private set; }
 
         public int Frames => _frames.Count;
 
-        public void Add(string phase, double ownWorkSeconds, double ownCpuSeconds, long frame)
+        public void Add(string phase, double ownWorkSeconds, double ownCpuSeconds, long frame, string cause)
         {
             if (!_byPhase.TryGetValue(phase, out var list)) _byPhase[phase] = list = new List<(double, double)>();
             list.Add((ownWorkSeconds * 1000, ownCpuSeconds * 1000));
-            _frames.Add((ownWorkSeconds * 1000, ownCpuSeconds * 1000, phase, frame));
+            _frames.Add((ownWorkSeconds * 1000, ownCpuSeconds * 1000, phase, frame, cause));
         }
 
         public void Finish()
@@ -198,6 +241,8 @@ public static class PlayWindow
             Console.WriteLine($"measure: table round {number} longest own work ms: {string.Join(", ", longest)}");
             var costliest = _frames.OrderByDescending(f => f.CpuMs).Take(LongestShown).Select(f => $"{f.CpuMs:F1} ({f.Phase})");
             Console.WriteLine($"measure: table round {number} longest own work as main-thread CPU ms: {string.Join(", ", costliest)}");
+            foreach (var f in _frames.OrderByDescending(f => f.Ms).Take(LongestShown))
+                Console.WriteLine($"measure: table round {number} frame {f.Frame} ({f.Phase}) {f.Ms:F1} ms: {f.Cause}");
         }
     }
 }
