@@ -55,7 +55,7 @@ internal static class Program
         // start-up request never ends in a way that starts it; nothing reads its tables before the wait.
         var beside = Task.Run(() =>
         {
-            Prejit.Start(typeof(TLPageLoad).Assembly, typeof(Program).Assembly);
+            Prejit.Start(typeof(TLPageLoad).Assembly, typeof(Program).Assembly, typeof(KAD.CORE.Card).Assembly);
             Assets.FontMaker = RaylibFonts.PrepareAhead;
             start.BeginReadingBundles();
             var splash = RaylibBackend.DecodeAhead(Path.Combine(AppContext.BaseDirectory, "splash.png"));
