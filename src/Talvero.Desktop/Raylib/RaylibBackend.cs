@@ -58,7 +58,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
 
-    // Raylib clears its close flag once read, so it is kept here.
+    // Raylib keeps the close request only until its next poll, so it is kept here.
     public bool QuitRequested => _closed || (_closed = WindowShouldClose());
 
     private bool _closed;
@@ -109,6 +109,7 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>What the last poll brought, into the latch: each poll's edges are gone at the next one.</summary>
     private void Sample()
     {
+        if (WindowShouldClose()) _closed = true;
         var at = GetMousePosition();
         if (!_hooked && IsMouseButtonPressed(MouseButton.Left)) _latch.Press(at);
         else if (!_hooked && IsMouseButtonReleased(MouseButton.Left)) _latch.Release(at);
