@@ -187,6 +187,7 @@ public static class PlayWindow
         private static long _methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         private static TimeSpan _gc = GC.GetTotalPauseDuration();
         private static long _saves = FileKeyValueStore.SavesMade, _saveTicks = FileKeyValueStore.SaveTicks;
+        private static readonly int[] _collections = new int[3];
 
         public static string Take()
         {
@@ -194,7 +195,14 @@ public static class PlayWindow
             var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var gc = GC.GetTotalPauseDuration();
             long saves = FileKeyValueStore.SavesMade, saveTicks = FileKeyValueStore.SaveTicks;
-            var text = $"compiling {(jit - _jit).TotalMilliseconds:F1} ms ({methods - _methods} methods), collecting {(gc - _gc).TotalMilliseconds:F1} ms, " +
+            var gens = "";
+            for (var g = 2; g >= 0; g--)
+            {
+                var n = GC.CollectionCount(g);
+                if (n != _collections[g] && gens.Length == 0) gens = $" (gen {g})";
+                _collections[g] = n;
+            }
+            var text = $"compiling {(jit - _jit).TotalMilliseconds:F1} ms ({methods - _methods} methods), collecting {(gc - _gc).TotalMilliseconds:F1} ms{gens}, " +
                        $"{saves - _saves} saves {(saveTicks - _saveTicks) * 1000.0 / Stopwatch.Frequency:F1} ms";
             (_jit, _methods, _gc, _saves, _saveTicks) = (jit, methods, gc, saves, saveTicks);
             return text;
