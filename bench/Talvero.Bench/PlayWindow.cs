@@ -13,7 +13,9 @@ namespace Talvero.Bench;
 /// screen loads the bundles as usual, then the table opens straight away with a stake of
 /// 1000. Options: --auto plays rounds through (first quick pick, confirm, done) and starts
 /// the next one a second after the settlement; --rounds N quits after N rounds (with --auto,
-/// default 3); --frames N quits after N frames; --bundles DIR reads the bundles from DIR (the
+/// default 3); --frames N quits after N frames; --presses prints where the panel's quick picks
+/// and cards are and every press the engine saw (bench/window/presses.sh), --polled-buttons and
+/// --raylib-pacing leaving out the button hook and the polling while waiting; --bundles DIR reads the bundles from DIR (the
 /// game's StreamingAssets folder).
 ///
 /// Prints, for each round (from the table's load to the settled table): the whole-process CPU
@@ -31,29 +33,32 @@ public static class PlayWindow
     public static int Run(string[] args)
     {
         bool auto = args.Contains("--auto");
+        bool presses = args.Contains("--presses");
+        bool targetsShown = false;
         int maxFrames = Number(args, "--frames", 0);
         int rounds = Number(args, "--rounds", auto ? 3 : 0);
 
         int b = Array.IndexOf(args, "--bundles");
         if (b >= 0 && b + 1 < args.Length) TLPageLoad.BundleFolder = args[b + 1];
 
+        using var jitLog = args.Contains("--jit-log") ? new MainThreadJit() : null;
         var folder = Directory.CreateTempSubdirectory("talvero-play-window-").FullName;
         DesktopState.Install(folder);
         TLController.Instance.Initialize();
-        using var backend = new RaylibBackend();
+        using var backend = new RaylibBackend { HearButtons = !args.Contains("--polled-buttons") };
         using var engine = Engine.Create(backend);
         GameObjects.RegisterAll();
         Scenes.Register(TLPageLoadLayout.SceneName, TLPageLoadLayout.Build());
         Application.Quitting += () => IOManager.Instance.SaveAll();
         engine.LoadScene(TLPageLoadLayout.SceneName);
 
-        var loop = new GameLoop(engine, backend) { MaxFrames = maxFrames };
+        var loop = new GameLoop(engine, backend) { MaxFrames = maxFrames, PollWhileWaiting = !args.Contains("--raylib-pacing") };
         bool opened = false;
         int panelFrames = 0, settledFrames = 0, round = 0;
         Round? current = null;
         loop.AfterFrame = frame =>
         {
-            if (frame == 1 && !args.Contains("--no-prejit")) Prejit.Start(typeof(TLPageLoad).Assembly, typeof(RaylibBackend).Assembly);
+            if (frame == 1 && !args.Contains("--no-prejit")) Prejit.Start(typeof(TLPageLoad).Assembly, typeof(RaylibBackend).Assembly, typeof(KAD.CORE.Card).Assembly);
             var play = TLGamePlay.instance;
             if (TLPageLoad.Failure != null)
             {
@@ -75,6 +80,7 @@ public static class PlayWindow
                 return;
             }
             if (current == null || play == null || play.IsDestroyed) return;
+            if (presses) CountPresses(engine, backend, play, ref targetsShown);
             bool settled = play.ContinueButton.ActiveSelf;
             var phase = !play.cardShow[0].ActiveSelf ? "deal"
                 : settled ? "settled"
@@ -82,7 +88,7 @@ public static class PlayWindow
                 : play.PanelOpen ? "panel" : "table";
             if (!current.Done)
             {
-                current.Add(phase, loop.LastOwnWorkSeconds, loop.LastOwnCpuSeconds, Time.FrameCount);
+                current.Add(phase, loop.LastOwnWorkSeconds, loop.LastOwnCpuSeconds, Time.FrameCount, FrameCause.Take());
                 if (settled) current.Finish();
             }
             if (!auto) return;
@@ -123,6 +129,86 @@ public static class PlayWindow
         return 0;
     }
 
+    /// <summary>
+    /// For bench/window/presses.sh: once the panel is open, where its quick picks and cards are
+    /// on the window; then one line for every press the engine saw, with what it landed on.
+    /// </summary>
+    private static void CountPresses(Engine engine, RaylibBackend backend, TLGamePlay play, ref bool targetsShown)
+    {
+        if (!play.PanelOpen || !play.OpponentsArranged) return;
+        if (!targetsShown)
+        {
+            targetsShown = true;
+            Console.WriteLine($"presses: every button event heard: {(backend.ButtonsHooked ? "yes" : "no, polled")}");
+            for (int i = 0; i < play.FastChooseButton.Length; i++)
+            {
+                if (!play.FastChooseButton[i].ActiveInHierarchy) continue;
+                var p = Canvas.CanvasToScreen(new System.Numerics.Vector2(play.FastChooseButton[i].Position.X, play.FastChooseButton[i].Position.Y));
+                Console.WriteLine($"presses: target {play.FastChooseButton[i].Path} {p.X:F0} {p.Y:F0}");
+            }
+            for (int i = 0; i < 13; i++)
+            {
+                var p = Camera.Main.WorldToScreen(new System.Numerics.Vector2(play.cardInPanel[i].Position.X, play.cardInPanel[i].Position.Y));
+                Console.WriteLine($"presses: target {play.cardInPanel[i].Path} {p.X:F0} {p.Y:F0}");
+            }
+        }
+        if (!Input.GetPointerDown(0)) return;
+        var at = Input.PointerPosition;
+        var ui = engine.HitUi(Canvas.ScreenToCanvas(at));
+        var on = ui?.Path ?? engine.HitCollider(Camera.Main.ScreenToWorld(at))?.Node.Path ?? "nothing";
+        Console.WriteLine($"presses: pressed at {at.X:F0} {at.Y:F0} on {on}");
+    }
+
+    /// <summary>With --jit-log: every method the runtime compiles on the main thread, as it does.</summary>
+    private sealed class MainThreadJit : System.Diagnostics.Tracing.EventListener
+    {
+        private readonly long _mainOs = GetTid();
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+        private static extern int GetTid();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName != "MethodJittingStarted_V1" || e.OSThreadId != _mainOs || e.Payload == null) return;
+            Console.WriteLine($"jit: frame {Time.FrameCount} {e.Payload[4]}.{e.Payload[5]}");
+        }
+    }
+
+    /// <summary>What a frame spent its time on, of what the runtime and the store can tell: compiling, collecting, saving.</summary>
+    private static class FrameCause
+    {
+        private static TimeSpan _jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        private static long _methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        private static TimeSpan _gc = GC.GetTotalPauseDuration();
+        private static long _saves = FileKeyValueStore.SavesMade, _saveTicks = FileKeyValueStore.SaveTicks;
+        private static readonly int[] _collections = new int[3];
+
+        public static string Take()
+        {
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var gc = GC.GetTotalPauseDuration();
+            long saves = FileKeyValueStore.SavesMade, saveTicks = FileKeyValueStore.SaveTicks;
+            var gens = "";
+            for (var g = 2; g >= 0; g--)
+            {
+                var n = GC.CollectionCount(g);
+                if (n != _collections[g] && gens.Length == 0) gens = $" (gen {g})";
+                _collections[g] = n;
+            }
+            var text = $"compiling {(jit - _jit).TotalMilliseconds:F1} ms ({methods - _methods} methods), collecting {(gc - _gc).TotalMilliseconds:F1} ms{gens}, " +
+                       $"{saves - _saves} saves {(saveTicks - _saveTicks) * 1000.0 / Stopwatch.Frequency:F1} ms";
+            (_jit, _methods, _gc, _saves, _saveTicks) = (jit, methods, gc, saves, saveTicks);
+            return text;
+        }
+    }
+
     private static int Number(string[] args, string name, int fallback)
     {
         int at = Array.IndexOf(args, name);
@@ -135,17 +221,17 @@ public static class PlayWindow
         private readonly TimeSpan _cpu = Process.GetCurrentProcess().TotalProcessorTime;
         private readonly long _wall = Stopwatch.GetTimestamp();
         private readonly Dictionary<string, List<(double Wall, double Cpu)>> _byPhase = new();
-        private readonly List<(double Ms, double CpuMs, string Phase, long Frame)> _frames = new();
+        private readonly List<(double Ms, double CpuMs, string Phase, long Frame, string Cause)> _frames = new();
 
         public bool Done { get; private set; }
 
         public int Frames => _frames.Count;
 
-        public void Add(string phase, double ownWorkSeconds, double ownCpuSeconds, long frame)
+        public void Add(string phase, double ownWorkSeconds, double ownCpuSeconds, long frame, string cause)
         {
             if (!_byPhase.TryGetValue(phase, out var list)) _byPhase[phase] = list = new List<(double, double)>();
             list.Add((ownWorkSeconds * 1000, ownCpuSeconds * 1000));
-            _frames.Add((ownWorkSeconds * 1000, ownCpuSeconds * 1000, phase, frame));
+            _frames.Add((ownWorkSeconds * 1000, ownCpuSeconds * 1000, phase, frame, cause));
         }
 
         public void Finish()
@@ -163,6 +249,8 @@ public static class PlayWindow
             Console.WriteLine($"measure: table round {number} longest own work ms: {string.Join(", ", longest)}");
             var costliest = _frames.OrderByDescending(f => f.CpuMs).Take(LongestShown).Select(f => $"{f.CpuMs:F1} ({f.Phase})");
             Console.WriteLine($"measure: table round {number} longest own work as main-thread CPU ms: {string.Join(", ", costliest)}");
+            foreach (var f in _frames.OrderByDescending(f => f.Ms).Take(LongestShown))
+                Console.WriteLine($"measure: table round {number} frame {f.Frame} ({f.Phase}) {f.Ms:F1} ms: {f.Cause}");
         }
     }
 }

@@ -36,9 +36,18 @@ public sealed class GameLoop
     /// <summary>The same as CPU time of the main thread: what the frame cost, less any wait for a busy machine's cores.</summary>
     public double LastOwnCpuSeconds { get; private set; }
 
+    /// <summary>Frames a second: the loop waits out the rest of each frame's share, polling input meanwhile.</summary>
+    public const int FramesPerSecond = 60;
+
+    /// <summary>False: raylib paces the frames, sleeping in the swap (to measure what polling while waiting buys).</summary>
+    internal bool PollWhileWaiting { get; set; } = true;
+
     public void Run()
     {
+        if (PollWhileWaiting) _backend.PaceFramesHere();
+        var period = Stopwatch.Frequency / FramesPerSecond;
         var last = Stopwatch.GetTimestamp();
+        var next = last;
         while (!_engine.QuitRequested && (MaxFrames == 0 || FramesRun < MaxFrames))
         {
             var now = Stopwatch.GetTimestamp();
@@ -50,7 +59,13 @@ public sealed class GameLoop
             FramesRun++;
             LastOwnWorkSeconds = (end - now) / (double)Stopwatch.Frequency - _backend.LastSwapSeconds;
             LastOwnCpuSeconds = Math.Max(0, ThreadClock.Seconds() - cpu - _backend.LastSwapCpuSeconds);
-            Stats?.Add(LastOwnWorkSeconds, delta, _backend.LastSwapSeconds, LastOwnCpuSeconds);
+            // A frame that ran over starts the next at once, and the count starts again from there.
+            next += period;
+            var waitFrom = Stopwatch.GetTimestamp();
+            if (next < waitFrom) next = waitFrom;
+            _backend.WaitForFrame(next);
+            var waited = (Stopwatch.GetTimestamp() - waitFrom) / (double)Stopwatch.Frequency;
+            Stats?.Add(LastOwnWorkSeconds, delta, _backend.LastSwapSeconds + waited, LastOwnCpuSeconds);
             AfterFrame?.Invoke(FramesRun);
         }
         // Closing the window and the game's own quit end the same way: handlers run once.

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using KAD.TALVERO;
 using Talvero.Platform;
 
 namespace Talvero.Desktop;
@@ -47,6 +48,10 @@ internal static class Prejit
                     if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
                     try
                     {
+                        // Without an entry point asked for first, a method that implements an
+                        // interface (every routine's MoveNext, most handlers) is passed over and
+                        // compiled at its first call after all, in a frame.
+                        method.MethodHandle.GetFunctionPointer();
                         RuntimeHelpers.PrepareMethod(method.MethodHandle);
                         count++;
                     }
@@ -58,6 +63,58 @@ internal static class Prejit
             }
         }
         Log.Write($"desktop: {count} methods compiled ahead");
+        WarmUp();
+    }
+
+    /// <summary>
+    /// Generic code over the game's own value types is made at its first call, and compiling
+    /// the game's methods ahead does not reach it: what frames of a round use is run once here,
+    /// on data of its own (no screen, store or game state is touched).
+    /// </summary>
+    private static void WarmUp()
+    {
+        Try(Engine.WarmUp);
+        Try(() =>
+        {
+            // The saved round's reader and writer, made on first use.
+            var save = new TLGamePlay.CardSave { indexCard = Enumerable.Range(0, 52).ToList(), moneyBet = 1000f };
+            save.indexStage = Enumerable.Range(0, 52).Select(i => 51 - i).ToList();
+            _ = TLGamePlay.CardSave.FromJson(save.ToJson());
+        });
+        Try(() =>
+        {
+            // The store's entries as they are replaced.
+            var entries = new OrderedDictionary<string, StoredValue>(StringComparer.Ordinal) { ["a"] = StoredValue.Of(1), ["b"] = StoredValue.Of(2f) };
+            entries.Remove("a");
+            entries["a"] = StoredValue.Of("c");
+            foreach (var _ in entries) { }
+        });
+        Try(() =>
+        {
+            // The rules' maps and sets over their own types, as the search and the quick picks use them.
+            var weights = new Dictionary<TLCardType, float> { [TLCardType.Pair] = 1f, [TLCardType.Flush] = 2f };
+            foreach (var (type, weight) in weights) _ = (type, weight);
+            _ = weights.TryGetValue(TLCardType.Pair, out _);
+            var masks = new HashSet<ulong> { 1, 2, 3 };
+            _ = masks.Contains(2);
+            var scores = new OrderedDictionary<string, ulong>(StringComparer.Ordinal) { ["x"] = 1, ["y"] = 2 };
+            _ = scores.IndexOf("y");
+            _ = scores.TryGetValue("x", out _);
+            foreach (var key in scores.Keys) _ = key;
+            foreach (var (key, score) in scores) _ = (key, score);
+        });
+    }
+
+    private static void Try(Action warm)
+    {
+        try
+        {
+            warm();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Not warmed is only slower, once.
+        }
     }
 
     // What start-up runs first comes first: the engine and the window, then the loading screen

@@ -20,6 +20,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        StartupProbe.Mark("main");
         var menu = args.Contains(MeasureMenuOption);
         var measure = menu || args.Contains(MeasureStartupOption);
         var options = DesktopOptions.Parse(args.Where(a => a != MeasureStartupOption && a != MeasureMenuOption).ToArray());
@@ -48,33 +49,41 @@ internal static class Program
     {
         using var start = GameStart.Begin(DataFolder.Resolve(), out var refused);
         if (start is null) return refused;
+        StartupProbe.Mark("folder held");
         if (NoWindowHere() is { } noWindow) return noWindow;
+        StartupProbe.Mark("display checked");
         NativeHeap.GiveBackBigBlocks();
         // The window opens at once; beside it the game's code is compiled, the bundle files read,
         // the splash decoded and the store opened. Rounds need the evaluator even when the
         // start-up request never ends in a way that starts it; nothing reads its tables before the wait.
         var beside = Task.Run(() =>
         {
-            Prejit.Start(typeof(TLPageLoad).Assembly, typeof(Program).Assembly);
+            StartupProbe.Mark("beside begins");
+            Prejit.Start(typeof(TLPageLoad).Assembly, typeof(Program).Assembly, typeof(KAD.CORE.Card).Assembly);
             Assets.FontMaker = RaylibFonts.PrepareAhead;
             start.BeginReadingBundles();
             var splash = RaylibBackend.DecodeAhead(Path.Combine(AppContext.BaseDirectory, "splash.png"));
             var evaluator = Task.Run(TLController.Instance.Initialize);
             start.InstallServices();
             evaluator.GetAwaiter().GetResult();
+            StartupProbe.Mark("beside done");
             return splash;
         });
         var icon = Path.Combine(AppContext.BaseDirectory, "icon.png");
         var notifier = new DesktopNotifier { Icon = File.Exists(icon) ? icon : null };
         Notifications.Service = notifier;
 
+        StartupProbe.Mark("window opening");
         using var backend = new RaylibBackend();
+        StartupProbe.Mark("window open");
         var splash = beside.GetAwaiter().GetResult();
+        StartupProbe.Mark("beside waited for");
         using var engine = Engine.Create(backend);
         // The program's own splash is on screen before any bundle is in.
         if (backend.AddDecoded(TLPageLoad.SplashPicture, splash) is { } picture) Assets.AddPicture(picture);
         Log.Write(backend.AudioReady ? "desktop: audio device ready" : "desktop: no audio device; sound stays silent");
         start.Open(engine);
+        StartupProbe.Mark("loading screen loaded");
 
         var startup = new StartupProbe(measure, menu, () => backend.LastPresentShown);
         var loop = new GameLoop(engine, backend) { MaxFrames = options.Frames };

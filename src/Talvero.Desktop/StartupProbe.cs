@@ -28,6 +28,7 @@ internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? 
         if (!measure) return false;
         // The first frame that shows: one still waiting for its pictures leaves the window black.
         if (_firstFrame < 0 && (shown?.Invoke() ?? true)) _firstFrame = SinceProcessStart();
+        if (_marks.Count < 12) Mark($"frame {loop.FramesRun} done");
         if (!_reported)
         {
             if (TLPageLoad.SceneMenu is null || engine.ActiveScene?.Name != TLPageLoad.SceneMenu || TLMainMenu.instance == null) return false;
@@ -39,6 +40,7 @@ internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? 
             if (TLPageLoad.SplashEndedAt != 0)
                 Console.WriteLine($"startup: menu interactive {System.Diagnostics.Stopwatch.GetElapsedTime(TLPageLoad.SplashEndedAt).TotalSeconds:F3} s after the splash's wait ended");
             Console.WriteLine($"startup: first frame {_firstFrame:F3} s after process start");
+            lock (_marks) Console.WriteLine($"startup: steps {string.Join(", ", _marks.Select(m => $"{m.What} {m.At:F3}"))}");
             Console.WriteLine($"startup: peak resident memory {PeakResidentMegabytes():F1} MB");
             var gc = GC.GetGCMemoryInfo();
             Console.WriteLine($"startup: managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MB, " +
@@ -66,6 +68,14 @@ internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? 
             }
         }
         return false;
+    }
+
+    private static readonly List<(string What, double At)> _marks = new();
+
+    /// <summary>Notes when a step of the start-up was reached (seconds since the process started); printed with the start-up figures.</summary>
+    public static void Mark(string what)
+    {
+        lock (_marks) _marks.Add((what, SinceProcessStart()));
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;

@@ -47,7 +47,7 @@ public sealed unsafe class RaylibBackend : IBackend
         // Escape is the game's return key, never a way out.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
-
+        _buttonSetter = Task.Run(ButtonHook.FindSetter);
 
         InitAudioDevice();
         // Without a sound card the device is not ready; every sound call then stays silent.
@@ -58,7 +58,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
 
-    // Raylib clears its close flag once read, so it is kept here.
+    // Raylib keeps the close request only until its next poll, so it is kept here.
     public bool QuitRequested => _closed || (_closed = WindowShouldClose());
 
     private bool _closed;
@@ -75,24 +75,80 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Saves the next presented frame (the whole window) as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
+    // Every press and release between two frames, handed to the frames one by one.
+    private readonly InputLatch _latch = new();
+    private readonly Task<nint> _buttonSetter;
+    private bool _hookTried, _hooked;
+    private bool _ownPacing;
+
+    /// <summary>True once every button event is heard as it comes (not only what each poll sees).</summary>
+    public bool ButtonsHooked => _hooked;
+
+    /// <summary>False: only what each poll sees (to measure what hearing every event buys).</summary>
+    internal bool HearButtons { get; set; } = true;
+
     public InputState PollInput()
     {
-        var s = new InputState
+        if (!_hookTried && HearButtons && _buttonSetter.IsCompleted)
         {
-            Pointer = GetMousePosition(),
-            PointerHeld = IsMouseButtonDown(MouseButton.Left),
-            PointerPressed = IsMouseButtonPressed(MouseButton.Left),
-            PointerReleased = IsMouseButtonReleased(MouseButton.Left),
-        };
-        foreach (var (key, rl) in Keys)
-        {
-            var bit = 1u << (int)key;
-            if (IsKeyDown(rl)) s.KeysHeld |= bit;
-            if (IsKeyPressed(rl)) s.KeysPressed |= bit;
-            if (IsKeyReleased(rl)) s.KeysReleased |= bit;
+            _hookTried = true;
+            var window = (nint)GetWindowHandle();
+            _hooked = ButtonHook.Install(_buttonSetter.Result, window, down =>
+            {
+                var at = GetMousePosition();
+                if (down) _latch.Press(at);
+                else _latch.Release(at);
+            });
         }
+        PollInputEvents();
+        Sample();
         if (_music is { } m) UpdateMusicStream(m);
-        return s;
+        return _latch.Take();
+    }
+
+    /// <summary>What the last poll brought, into the latch: each poll's edges are gone at the next one.</summary>
+    private void Sample()
+    {
+        if (WindowShouldClose()) _closed = true;
+        var at = GetMousePosition();
+        if (!_hooked && IsMouseButtonPressed(MouseButton.Left)) _latch.Press(at);
+        else if (!_hooked && IsMouseButtonReleased(MouseButton.Left)) _latch.Release(at);
+        else _latch.Move(at);
+
+        // The key queue holds every press of the poll, also one let go within it.
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+        {
+            foreach (var (key, rl) in Keys)
+                if ((int)rl == k) _latch.KeyDown(key);
+        }
+        foreach (var (key, rl) in Keys)
+            if (_latch.IsKeyHeld(key) && !IsKeyDown(rl)) _latch.KeyUp(key);
+    }
+
+    /// <summary>
+    /// The frame loop paces the frames itself (<see cref="WaitForFrame"/>), so the wait between
+    /// two frames keeps polling the window instead of sleeping inside the buffer swap.
+    /// </summary>
+    public void PaceFramesHere()
+    {
+        _ownPacing = true;
+        SetTargetFPS(0);
+    }
+
+    /// <summary>Waits until <paramref name="deadline"/> (a <see cref="Stopwatch"/> timestamp), polling the window about every millisecond.</summary>
+    public void WaitForFrame(long deadline)
+    {
+        if (!_ownPacing) return;
+        while (true)
+        {
+            var left = (deadline - Stopwatch.GetTimestamp()) / (double)Stopwatch.Frequency;
+            if (left <= 0) return;
+            PollInputEvents();
+            Sample();
+            // Sleeping overshoots by a fraction of a millisecond: the last stretch only yields.
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.Yield();
+        }
     }
 
     private static readonly (Key, KeyboardKey)[] Keys =
@@ -204,6 +260,8 @@ public sealed unsafe class RaylibBackend : IBackend
         var submitted = Stopwatch.GetTimestamp();
         var cpu = ThreadClock.Seconds();
         EndDrawing();
+        // The swap ends with a poll of the window: what it saw is gone after the next one.
+        Sample();
         LastSwapCpuSeconds = ThreadClock.Seconds() - cpu;
         var end = Stopwatch.GetTimestamp();
         LastSubmitSeconds = (submitted - start) / (double)Stopwatch.Frequency;

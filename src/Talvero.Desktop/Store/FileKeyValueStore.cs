@@ -78,7 +78,24 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public string GetString(string name, string defaultValue) =>
         _entries.TryGetValue(name, out var v) && v.Kind == StoredKind.String ? v.String : defaultValue;
 
+    /// <summary>Saves made and the seconds they took, in this process (for the frame measurements).</summary>
+    internal static long SavesMade, SaveTicks;
+
     public void Save()
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            SaveNow();
+        }
+        finally
+        {
+            Interlocked.Increment(ref SavesMade);
+            Interlocked.Add(ref SaveTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
+        }
+    }
+
+    private void SaveNow()
     {
         if (!_writable)
         {

@@ -37,7 +37,10 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
 
         if (options.Timeout is { } timeout)
             request.Cancel.CancelAfter(timeout);
-        _ = RunAsync(request, uri, Math.Max(0, options.MaxBytes));
+        // Begun on a worker: the client's first request sets up its handler, connection pool and
+        // resolver, tens of milliseconds a frame would otherwise spend.
+        var maxBytes = Math.Max(0, options.MaxBytes);
+        _ = Task.Run(() => RunAsync(request, uri, maxBytes));
         return request;
     }
 

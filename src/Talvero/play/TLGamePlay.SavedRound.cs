@@ -69,8 +69,6 @@ public partial class TLGamePlay
     /// <summary>The saved round: the 52 card indexes in deal order and the stake.</summary>
     public sealed class CardSave
     {
-        private static readonly JsonSerializerOptions _json = new() { IncludeFields = true };
-
         public List<int> indexCard;
         public float moneyBet;
 
@@ -92,7 +90,8 @@ public partial class TLGamePlay
 
         public int Count() => indexCard.Count;
 
-        public string ToJson() => JsonSerializer.Serialize(this, _json);
+        // Made at build time: the reflection-based serializer's first use cost the deal's frame ~10 ms.
+        public string ToJson() => JsonSerializer.Serialize(this, SavedRoundJson.Default.CardSave);
 
         /// <summary>Null for missing or malformed text.</summary>
         public static CardSave? FromJson(string? text)
@@ -100,7 +99,7 @@ public partial class TLGamePlay
             if (string.IsNullOrWhiteSpace(text)) return null;
             try
             {
-                var s = JsonSerializer.Deserialize<CardSave>(text, _json);
+                var s = JsonSerializer.Deserialize(text, SavedRoundJson.Default.CardSave);
                 if (s != null && s.indexCard == null) s.indexCard = new List<int>();
                 return s;
             }
@@ -114,4 +113,11 @@ public partial class TLGamePlay
             }
         }
     }
+}
+
+/// <summary>The saved round's JSON reader and writer, made at build time.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(TLGamePlay.CardSave))]
+internal sealed partial class SavedRoundJson : JsonSerializerContext
+{
 }

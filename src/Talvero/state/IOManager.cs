@@ -28,7 +28,13 @@ public sealed class IOManager
     private readonly Dictionary<string, string> _parseKeys = new(StringComparer.Ordinal);
     private readonly IKeyValueStore _platform;
 
-    private IOManager(IKeyValueStore platform) => _platform = platform;
+    private readonly Action _write;
+
+    private IOManager(IKeyValueStore platform)
+    {
+        _platform = platform;
+        _write = platform.Save;
+    }
 
     public static IOManager Instance
     {
@@ -164,7 +170,9 @@ public sealed class IOManager
             if (_platform.HasKey(name)) _platform.DeleteKey(name);
             _platform.SetString(name, value);
         }
-        _platform.Save();
+        // The values are the platform's now; the write to permanent storage is one per frame,
+        // at its end, before the frame is shown: every save a frame asks for lands together.
+        Engine.AtFrameEnd(_write);
     }
 
     private string ParseKey(string keyInput)

@@ -75,6 +75,37 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void WorkAskedForAtTheFramesEndRunsOnceAfterItsRoutinesAndSceneLoad_OutsideAFrameAtOnce()
+    {
+        Engine.LoadScene(Scene("B", N("Bee").WithObjects("Probe")));
+        Engine.LoadScene(Scene("A", N("First").WithObjects("Probe")));
+        Engine.Step();
+        var first = ProbeAt("First");
+        Action atEnd = () => Journal.Add("frame end");
+        first.StartRoutine(EndOfFrame());
+        first.OnUpdate = _ =>
+        {
+            Engine.AtFrameEnd(atEnd);
+            Engine.AtFrameEnd(atEnd);
+            Scenes.Load("B");
+        };
+        Journal.Clear();
+
+        Engine.Step();
+        Assert.Equal(["update First", "end-of-frame routine", "destroy First", "awake Bee", "frame end"], Journal);
+
+        Journal.Clear();
+        Engine.AtFrameEnd(atEnd);
+        Assert.Equal(["frame end"], Journal);
+
+        IEnumerator<object?> EndOfFrame()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Journal.Add("end-of-frame routine");
+        }
+    }
+
+    [Fact]
     public void LoadingAnUnregisteredSceneFailsAtTheCall()
     {
         var e = Assert.Throws<InvalidOperationException>(() => Scenes.Load("Nowhere"));

@@ -1,5 +1,6 @@
 using KAD.CORE;
 using Talvero.Platform;
+using Talvero.Tests.Platform;
 
 namespace Talvero.Tests.State;
 
@@ -39,6 +40,40 @@ public sealed class IOManagerTests : IDisposable
         _launch.NextLaunch();
         var again = _launch.Platform.Live.TryGetValue(StateLaunch.Stored(K), out var v) ? v : (StoredValue?)null;
         Assert.True(Equals(expected, again), $"{what}: the next launch sees {again}");
+    }
+
+    [Fact]
+    public void TheSavesOfOneFrameReachPermanentStorageOnceAtItsEnd_OneOutsideAFrameAtOnce()
+    {
+        using var engine = Engine.CreateHeadless();
+        engine.NewScene("S");
+        var store = _launch.Store;
+        var seen = new List<string>();
+        var saver = new Probe();
+        new Node("Saver").AddObject(saver);
+        saver.OnUpdate = _ =>
+        {
+            if (Time.FrameCount != 2) return;
+            store.Set(K, 5, true);
+            store.Set(Other, 6, true);
+            store.SaveAllAfter(() => store.Set(K, 7, true));
+            // Nothing on the disk yet within the frame; a value set after the last save waits for the next.
+            seen.Add($"in the frame: {_launch.Platform.SaveCount} saves, {_launch.Saved(K)?.Int}");
+            store.Set("KEY_TEST_LATER", 1, false);
+        };
+        engine.Step();
+        var before = _launch.Platform.SaveCount;
+        engine.Step();
+
+        Assert.Equal([$"in the frame: {before} saves, "], seen);
+        Assert.Equal(before + 1, _launch.Platform.SaveCount);
+        Assert.Equal(StoredValue.Of(7), _launch.Saved(K));
+        Assert.Equal(StoredValue.Of(6), _launch.Saved(Other));
+        Assert.Null(_launch.Saved("KEY_TEST_LATER"));
+
+        store.Set(K, 8, true);
+        Assert.Equal(before + 2, _launch.Platform.SaveCount);
+        Assert.Equal(StoredValue.Of(8), _launch.Saved(K));
     }
 
     [Fact]

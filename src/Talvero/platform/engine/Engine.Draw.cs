@@ -19,6 +19,30 @@ public sealed partial class Engine
         public DrawCommand Command;
     }
 
+    private static readonly Comparison<SpriteItem> SpriteOrder =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
+
+    /// <summary>
+    /// Runs, once and on any thread, the generic code over the engine's own value types that
+    /// frames use (the sprites' sort, the damage rectangles): such code is made on its first
+    /// call, which would otherwise be a frame's, and compiling a method ahead does not reach it.
+    /// Touches no engine, scene or static state.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var sprites = new List<SpriteItem>();
+        for (var i = 0; i < 40; i++) sprites.Add(new SpriteItem { Order = (i * 7) % 5, Seq = 40 - i });
+        sprites.Sort(SpriteOrder);
+        foreach (var _ in sprites) { }
+        sprites.Clear();
+        var damage = new FrameDamage();
+        for (var i = 0; i < 2 * FrameDamage.MaxRects; i++) damage.Add(new System.Drawing.RectangleF(i * 70 % 1800, i * 50 % 1000, 60 + i, 40));
+        damage.Add(new System.Drawing.RectangleF(0, 0, 500, 500));
+        foreach (var _ in damage.Rects) { }
+        Color? shadow = new Color(0, 0, 0, 0.5f);
+        _ = shadow.GetValueOrDefault();
+    }
+
     /// <summary>The drawing of the last frame.</summary>
     public DrawList LastDrawList => _draw;
 
@@ -55,7 +79,7 @@ public sealed partial class Engine
             foreach (var r in _active.Roots) VisitWorld(r, Matrix3x2.Identity, 0, Vector2.One);
         foreach (var r in Persistent.Roots) VisitWorld(r, Matrix3x2.Identity, 0, Vector2.One);
 
-        _sprites.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+        _sprites.Sort(SpriteOrder);
         foreach (var s in _sprites) list.Add(s.Command);
 
         _canvases.Sort(static (a, b) => a.Canvas.CanvasOrder != b.Canvas.CanvasOrder

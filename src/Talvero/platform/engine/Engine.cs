@@ -91,11 +91,49 @@ public sealed partial class Engine : IDisposable
             Routines.EndOfFrame();
             ApplyPendingLoad();
             _objects.RemoveAll(o => o.IsDestroyed);
+            RunFrameEnd();
             Draw();
         }
         finally
         {
+            // A frame cut short by an exception still does what it asked for at its end.
+            RunFrameEnd();
             _inStep = false;
+        }
+    }
+
+    private readonly List<Action> _frameEnd = new();
+    private bool _frameEnding;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once at the end of the frame being stepped: after its
+    /// routines and any scene load, before it is drawn, so what it does is done before the frame
+    /// shows anything of what led to it. Asked again in the same frame, it still runs once.
+    /// Outside a frame (or from an action already running at a frame's end) it runs at once.
+    /// </summary>
+    public static void AtFrameEnd(Action action)
+    {
+        var e = Current;
+        if (e is not { _inStep: true, _frameEnding: false })
+        {
+            action();
+            return;
+        }
+        if (!e._frameEnd.Contains(action)) e._frameEnd.Add(action);
+    }
+
+    private void RunFrameEnd()
+    {
+        if (_frameEnd.Count == 0) return;
+        _frameEnding = true;
+        try
+        {
+            for (var i = 0; i < _frameEnd.Count; i++) Guard("the end of a frame", _frameEnd[i]);
+        }
+        finally
+        {
+            _frameEnd.Clear();
+            _frameEnding = false;
         }
     }
 

@@ -101,8 +101,15 @@ public sealed class HeadlessBackend : IBackend
         _next.KeysReleased |= Input.Bit(key);
     }
 
+    /// <summary>
+    /// When set, input comes from this latch instead of the scripted calls: a window's raw
+    /// events as they fall between frames.
+    /// </summary>
+    public InputLatch? Latch { get; set; }
+
     public InputState PollInput()
     {
+        if (Latch != null) return Latch.Take();
         var s = _next;
         _next.PointerPressed = false;
         _next.PointerReleased = false;
