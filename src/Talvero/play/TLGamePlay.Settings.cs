@@ -12,13 +12,8 @@ public partial class TLGamePlay : ISettingsScreen
     {
         _settings = new SettingsDialog(dialog);
         _SettingDialogImage = dialog;
-        _SoundTrackButton = _settings.Music;
-        _SoundEffectButton = _settings.Effects;
-        _AvatarMainPlayer = _settings.Avatars;
-        _BackGroundIconGamePlay = _settings.Backgrounds;
-        CardBackImage = _settings.CardBack;
-        CardIconImage = _settings.CardFace;
-        _RatioButton = _settings.Ace;
+        (_AvatarMainPlayer, _BackGroundIconGamePlay, CardBackImage, CardIconImage, _RatioButton,
+            _SoundTrackButton, _SoundEffectButton) = _settings;
     }
 
     private static void Click() => TLSoundManager.instance?._PlayEffect(0);

@@ -55,6 +55,12 @@ internal sealed class SettingsDialog
 
     public Node Effects { get; }
 
+    // Both screens keep the controls in fields of their own names; one order for the two.
+    public void Deconstruct(out List<Node> avatars, out List<Node> backgrounds, out Node cardBack,
+        out Node cardFace, out Node ace, out Node music, out Node effects) =>
+        (avatars, backgrounds, cardBack, cardFace, ace, music, effects) =
+            (Avatars, Backgrounds, CardBack, CardFace, Ace, Music, Effects);
+
     public void Wire(ISettingsScreen screen)
     {
         for (var i = 0; i < Avatars.Count; i++)

@@ -19,13 +19,8 @@ public sealed partial class TLMainMenu
         DailyRewardPanel = Path("Canvas/DailyRewardPanel");
         _SettingDialogImage = Path("Canvas/SettingDialog");
         _settings = new SettingsDialog(_SettingDialogImage);
-        _SoundTrackButton = _settings.Music;
-        _SoundEffectButton = _settings.Effects;
-        _AvatarMainPlayer = _settings.Avatars;
-        _BackGroundIconGamePlay = _settings.Backgrounds;
-        CardBackImage = _settings.CardBack;
-        CardIconImage = _settings.CardFace;
-        _RatioButton = _settings.Ace;
+        (_AvatarMainPlayer, _BackGroundIconGamePlay, CardBackImage, CardIconImage, _RatioButton,
+            _SoundTrackButton, _SoundEffectButton) = _settings;
         _AvatarImageInBottomPanel = Path("Canvas/TopBar/Avatar");
         _AlertDialog = Path("Canvas/AlertDialog");
         _AlertDialogText = Path("Canvas/AlertDialog/Message");
