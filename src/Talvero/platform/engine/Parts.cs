@@ -1,9 +1,9 @@
 namespace Talvero.Platform;
 
-/// <summary>A world-space picture, sorted by <see cref="SortingOrder"/> (ties keep tree order).</summary>
-public sealed class SpriteRenderer
+/// <summary>What a node draws from a picture: the picture, its tint and whether it is drawn.</summary>
+public abstract class PictureDrawer
 {
-    internal SpriteRenderer(Node node) => Node = node;
+    private protected PictureDrawer(Node node) => Node = node;
 
     public Node Node { get; }
 
@@ -23,34 +23,22 @@ public sealed class SpriteRenderer
     /// <summary>The tint (default white).</summary>
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Higher draws on top.</summary>
-    public int SortingOrder { get; set; }
-
     public bool Enabled { get; set; } = true;
 }
 
-/// <summary>A UI picture filling its node's rect; with no picture it fills the rect with <see cref="Color"/>.</summary>
-public sealed class UiImage
+/// <summary>A world-space picture, sorted by <see cref="SortingOrder"/> (ties keep tree order).</summary>
+public sealed class SpriteRenderer : PictureDrawer
 {
-    internal UiImage(Node node) => Node = node;
+    internal SpriteRenderer(Node node) : base(node) { }
 
-    public Node Node { get; }
+    /// <summary>Higher draws on top.</summary>
+    public int SortingOrder { get; set; }
+}
 
-    /// <summary>The picture; one put here by a screen object is asked for ahead of its first draw.</summary>
-    public Picture? Picture
-    {
-        get => _picture;
-        set
-        {
-            if (value != _picture) Assets.Assigned(value);
-            _picture = value;
-        }
-    }
-
-    private Picture? _picture;
-
-    public Color Color { get; set; } = Color.White;
-    public bool Enabled { get; set; } = true;
+/// <summary>A UI picture filling its node's rect; with no picture it fills the rect with <see cref="Color"/>.</summary>
+public sealed class UiImage : PictureDrawer
+{
+    internal UiImage(Node node) : base(node) { }
 
     /// <summary>Whether the image catches the pointer (it blocks what lies below it).</summary>
     public bool RaycastTarget { get; set; } = true;
