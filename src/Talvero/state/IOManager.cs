@@ -98,30 +98,19 @@ public sealed class IOManager
         return true;
     }
 
-    public int GetInt(string keyInput, int defaultValue)
-    {
-        var name = ParseKey(keyInput);
-        if (_dicInt.TryGetValue(name, out var cached)) return cached;
-        var value = _platform.HasKey(name) ? _platform.GetInt(name, defaultValue) : defaultValue;
-        _dicInt[name] = value;
-        return value;
-    }
+    public int GetInt(string keyInput, int defaultValue) => Read(_dicInt, keyInput, defaultValue, _platform.GetInt);
 
-    public float GetFloat(string keyInput, float defaultValue)
-    {
-        var name = ParseKey(keyInput);
-        if (_dicFloat.TryGetValue(name, out var cached)) return cached;
-        var value = _platform.HasKey(name) ? _platform.GetFloat(name, defaultValue) : defaultValue;
-        _dicFloat[name] = value;
-        return value;
-    }
+    public float GetFloat(string keyInput, float defaultValue) => Read(_dicFloat, keyInput, defaultValue, _platform.GetFloat);
 
-    public string GetString(string keyInput, string defaultValue)
+    public string GetString(string keyInput, string defaultValue) => Read(_dicString, keyInput, defaultValue, _platform.GetString);
+
+    // A key's value is read from the platform once and kept.
+    private T Read<T>(OrderedDictionary<string, T> cache, string keyInput, T defaultValue, Func<string, T, T> read)
     {
         var name = ParseKey(keyInput);
-        if (_dicString.TryGetValue(name, out var cached)) return cached;
-        var value = _platform.HasKey(name) ? _platform.GetString(name, defaultValue) : defaultValue;
-        _dicString[name] = value;
+        if (cache.TryGetValue(name, out var cached)) return cached;
+        var value = _platform.HasKey(name) ? read(name, defaultValue) : defaultValue;
+        cache[name] = value;
         return value;
     }
 
