@@ -12,10 +12,13 @@ namespace Talvero.Desktop;
 /// </summary>
 internal static class Prejit
 {
-    /// <summary>Starts compiling every method of <paramref name="assemblies"/> that can be compiled ahead.</summary>
-    public static Thread Start(params Assembly[] assemblies)
+    /// <summary>
+    /// Starts compiling every method of <paramref name="assemblies"/> that can be compiled ahead;
+    /// the rules' search is run once after <paramref name="rulesReady"/> (the evaluator's start-up).
+    /// </summary>
+    public static Thread Start(Task rulesReady, params Assembly[] assemblies)
     {
-        var thread = new Thread(() => Run(assemblies))
+        var thread = new Thread(() => Run(rulesReady, assemblies))
         {
             IsBackground = true,
             Name = "prejit",
@@ -25,7 +28,7 @@ internal static class Prejit
         return thread;
     }
 
-    private static void Run(Assembly[] assemblies)
+    private static void Run(Task rulesReady, Assembly[] assemblies)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var count = 0;
@@ -63,7 +66,7 @@ internal static class Prejit
             }
         }
         Log.Write($"desktop: {count} methods compiled ahead");
-        WarmUp();
+        WarmUp(rulesReady);
     }
 
     /// <summary>
@@ -71,9 +74,15 @@ internal static class Prejit
     /// the game's methods ahead does not reach it: what frames of a round use is run once here,
     /// on data of its own (no screen, store or game state is touched).
     /// </summary>
-    private static void WarmUp()
+    private static void WarmUp(Task rulesReady)
     {
         Try(Engine.WarmUp);
+        // The search's score tables and its code over the sinks, made at its first call.
+        Try(() =>
+        {
+            rulesReady.Wait();
+            TLGameLogic.WarmUp();
+        });
         Try(() =>
         {
             // The saved round's reader and writer, made on first use.

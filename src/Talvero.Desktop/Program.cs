@@ -59,11 +59,11 @@ internal static class Program
         var beside = Task.Run(() =>
         {
             StartupProbe.Mark("beside begins");
-            Prejit.Start(typeof(TLPageLoad).Assembly, typeof(Program).Assembly, typeof(KAD.CORE.Card).Assembly);
+            var evaluator = Task.Run(TLController.Instance.Initialize);
+            Prejit.Start(evaluator, typeof(TLPageLoad).Assembly, typeof(Program).Assembly, typeof(KAD.CORE.Card).Assembly);
             Assets.FontMaker = RaylibFonts.PrepareAhead;
             start.BeginReadingBundles();
             var splash = RaylibBackend.DecodeAhead(Path.Combine(AppContext.BaseDirectory, "splash.png"));
-            var evaluator = Task.Run(TLController.Instance.Initialize);
             start.InstallServices();
             evaluator.GetAwaiter().GetResult();
             StartupProbe.Mark("beside done");

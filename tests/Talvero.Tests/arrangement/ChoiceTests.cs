@@ -122,4 +122,18 @@ public class ChoiceTests
         Assert.Empty(logic._AllKindStage(ghost));
         Assert.True(logic._AIGetStageMax(ghost)._IsNull());
     }
+
+    [Fact]
+    public void Warming_the_search_up_takes_no_screen_place_and_changes_no_choice()
+    {
+        var hand = Of("2♠ 5♣ 7♦ 7♥ 9♠ 9♣ J♦ Q♥ K♠ K♣ K♦ A♠ A♥");
+        var logic = new TLGameLogic(new SystemRandomSource(7));
+        var before = Text(logic._AIGetStageMax(hand).back);
+        var held = TLGameLogic.instance;
+
+        TLGameLogic.WarmUp();
+
+        Assert.Same(held, TLGameLogic.instance);
+        Assert.Equal(before, Text(logic._AIGetStageMax(hand).back));
+    }
 }
