@@ -115,20 +115,27 @@ public sealed class DrawingTests : EngineTest
         Assert.Equal(cmds[1].Position + new Vector2(3, 3), cmds[0].Position);
     }
 
-    [Fact]
-    public void WrappedTextBreaksAtSpacesToFitItsWidth()
+    // The headless font is half the size wide a letter: 20 px letters fit 8 to 80 px.
+    [Theory]
+    [InlineData("một hai ba bốn\nnăm", 80, new[] { "một hai", "ba bốn", "năm" })]
+    [InlineData("Cù lũ - Cù lũ - Mậu thầu", 190, new[] { "Cù lũ - Cù lũ -", "Mậu thầu" })]
+    [InlineData("Thùng phá sảnh - Thùng phá sảnh - Mậu thầu", 190, new[] { "Thùng phá sảnh -", "Thùng phá sảnh -", "Mậu thầu" })]
+    [InlineData("Thùng - Mậu thầu - Mậu thầu", 190, new[] { "Thùng - Mậu thầu -", "Mậu thầu" })]
+    [InlineData("Cù lũ - Đôi - Đôi", 190, new[] { "Cù lũ - Đôi - Đôi" })]
+    [InlineData("Sảnh rồng - Mậu thầu rất dài", 120, new[] { "Sảnh rồng -", "Mậu thầu rất", "dài" })]
+    public void WrappedTextBreaksAtSpacesToFitItsWidthAfterADashWhereThereIsOne(string text, float width, string[] lines)
     {
         Engine.LoadScene(Scene("S", Canvas(new NodeLayout
         {
             Name = "T",
             Kind = "text",
-            Text = "một hai ba bốn\nnăm",
+            Text = text,
             FontSize = 20,
-            Size = [80, 200],
+            Size = [width, 200],
             Wrap = true,
         })));
         Engine.Step();
-        Assert.Equal(["một hai", "ba bốn", "năm"], Backend.LastFrame.Texts());
+        Assert.Equal(lines, Backend.LastFrame.Texts());
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public sealed class UiText
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Breaks lines at spaces to fit the node's width (when the width is not zero).</summary>
+    /// <summary>Breaks lines at spaces to fit the node's width (when the width is not zero), after a spaced dash where the line has one.</summary>
     public bool Wrap { get; set; }
 
     /// <summary>A font of its own; null uses <see cref="Assets.Font"/>.</summary>
@@ -114,8 +114,12 @@ public sealed class UiText
                 var candidate = line.Length == 0 ? word : line + " " + word;
                 if (line.Length > 0 && engine.Measure(font, candidate, size).X > width)
                 {
-                    _lines.Add((line, engine.Measure(font, line, size).X));
-                    line = word;
+                    // A break after a spaced dash keeps whole the names it separates: "Cù lũ -"
+                    // over "Mậu thầu", not "Cù lũ - Mậu" over "thầu".
+                    var dash = line.EndsWith(" -", StringComparison.Ordinal) ? -1 : line.LastIndexOf(" - ", StringComparison.Ordinal);
+                    var head = dash > 0 ? line[..(dash + 2)] : line;
+                    _lines.Add((head, engine.Measure(font, head, size).X));
+                    line = dash > 0 ? line[(dash + 3)..] + " " + word : word;
                 }
                 else
                 {
