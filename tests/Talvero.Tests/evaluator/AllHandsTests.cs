@@ -54,6 +54,27 @@ public class AllHandsTests
     }
 
     [Fact]
+    public void A_hand_just_classified_and_then_scored_as_any_type_scores_as_before()
+    {
+        // The score right after the classifier reuses what it found: asked as a type that is
+        // not the hand's own, as no type, or as several at once, it must still be the plain one.
+        var asked = AllTypes.Concat([(TLCardType)0, TLCardType.Pair | TLCardType.Flush, (TLCardType)(1UL << 12), (TLCardType)(1UL << 63)]).ToArray();
+        var hand = new Collection(0UL);
+        int k = 0;
+        foreach (ulong mask in Hands(5).Concat(Hands(3)))
+        {
+            if (k++ % 53 != 0) continue;
+            Set(hand, mask);
+            foreach (var type in asked)
+            {
+                var own = TLLogic.Instance.CheckType(hand);
+                Assert.Equal(FormerSearch.Score(mask, type), TLUtils.CalcalationScore(hand, type));
+                Assert.Equal(FormerSearch.Score(mask, own), TLUtils.CalcalationScore(hand, own));
+            }
+        }
+    }
+
+    [Fact]
     public void Other_rank_and_suit_values_rebuild_or_bypass_the_tables()
     {
         var controller = Controller.Instance;
