@@ -45,7 +45,8 @@ internal static class HandTable
     // The last set classified, for the score that usually follows it: one word each, so that
     // any thread reads a whole entry or another one, never half of two. Five cards: the mask
     // without its lowest bit above the 13-bit rank-multiset number (the lowest bit follows
-    // from the count of five); three cards: the mask with the multiset number above bit 51.
+    // from the count of five); three cards: the mask with the multiset number above bit 51,
+    // from the start an entry of three real cards.
     private static ulong _lastFive, _lastThree;
 
     // The score rows of the table in use, their version inside them, so that the score of a
@@ -61,6 +62,7 @@ internal static class HandTable
             for (int k = 0; k < 3; k++) Step3[64 * k + i] = (uint)Choose((i >> 2) + k, k + 1);
         }
         Array.Fill(Types, (ushort)TLCardType.Unknown);
+        _lastThree = 7 | ((ulong)Sum3(7) << 52);
 
         Span<int> ranks = stackalloc int[5];
         FillFive(ranks, 0, 0);
@@ -243,24 +245,18 @@ internal static class HandTable
         if ((t & (t - 1)) == 0 && Unsafe.Add(ref rows, ScoreTable.VersionAt) == (uint)Controller.Version)
         {
             nuint bit = (nuint)ulong.TrailingZeroCount(t);
-            int size = BitOperations.PopCount(mask);
-            if (size == 5)
+            // The three-card entry always holds three real cards, so equal cards are enough.
+            ulong three = _lastThree;
+            if ((three & FullDeck) == mask)
             {
-                ulong last = _lastFive;
-                if (last >> 13 == mask >> 1)
-                {
-                    score = Unsafe.Add(ref rows, (nuint)(Unsafe.Add(ref rows, bit) + (last & MultisetBits5)));
-                    return true;
-                }
+                score = Unsafe.Add(ref rows, (nuint)(Unsafe.Add(ref rows, ScoreTable.Rows3At + bit) + (three >> 52)));
+                return true;
             }
-            else if (size == 3)
+            ulong five = _lastFive;
+            if (five >> 13 == mask >> 1 && BitOperations.PopCount(mask) == 5)
             {
-                ulong last = _lastThree;
-                if ((last & FullDeck) == mask)
-                {
-                    score = Unsafe.Add(ref rows, (nuint)(Unsafe.Add(ref rows, ScoreTable.Rows3At + bit) + (last >> 52)));
-                    return true;
-                }
+                score = Unsafe.Add(ref rows, (nuint)(Unsafe.Add(ref rows, bit) + (five & MultisetBits5)));
+                return true;
             }
         }
         score = 0;
