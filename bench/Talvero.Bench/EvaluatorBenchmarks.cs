@@ -60,6 +60,9 @@ public class EvaluatorBenchmarks
         }
     }
 
+    /// <summary>The random hands of five and of three cards, after <see cref="Setup"/>.</summary>
+    internal (Collection[] Fives, Collection[] Threes) Dealt => (_fives, _threes);
+
     private static Collection Deal(Random random, int count)
     {
         ulong mask = 0;
