@@ -31,8 +31,11 @@ internal static class HandTable
 
     // One row of 64 per position, indexed by card index, and a spare row: a position past a
     // mask's last card reads index 64, the next row's first entry, so any mask stays inside.
-    private static readonly ulong[] Step5 = new ulong[6 * 64];
-    private static readonly uint[] Step3 = new uint[4 * 64];
+    // Behind the rows, the types of the slots as 16-bit words, so that the classifier reaches
+    // them from the base it already holds.
+    private const int Rows5 = 6 * 64, Rows3 = 4 * 64;
+    private static readonly ulong[] Step5 = new ulong[Rows5 + Slots5 / 4];
+    private static readonly ulong[] Step3 = new ulong[Rows3 + (Slots3 + 3) / 4];
 
     // The type per slot; Unknown where no hand has the slot.
     private static readonly ushort[] Types = new ushort[Slots];
@@ -59,7 +62,7 @@ internal static class HandTable
         for (int i = 0; i < 52; i++)
         {
             for (int k = 0; k < 5; k++) Step5[64 * k + i] = (ulong)Choose((i >> 2) + k, k + 1) | (1UL << (32 + 4 * (i & 3)));
-            for (int k = 0; k < 3; k++) Step3[64 * k + i] = (uint)Choose((i >> 2) + k, k + 1);
+            for (int k = 0; k < 3; k++) Step3[64 * k + i] = (ulong)Choose((i >> 2) + k, k + 1);
         }
         Array.Fill(Types, (ushort)TLCardType.Unknown);
         _lastThree = 7 | ((ulong)Sum3(7) << 52);
@@ -67,6 +70,8 @@ internal static class HandTable
         Span<int> ranks = stackalloc int[5];
         FillFive(ranks, 0, 0);
         FillThree(ranks, 0, 0);
+        Types.AsSpan(0, Slots5).CopyTo(MemoryMarshal.Cast<ulong, ushort>(Step5.AsSpan(Rows5)));
+        Types.AsSpan(Slots5).CopyTo(MemoryMarshal.Cast<ulong, ushort>(Step3.AsSpan(Rows3)));
     }
 
     // Every multiset of five ranks (a rank at most four times), ascending, as a sample hand:
@@ -155,9 +160,11 @@ internal static class HandTable
     // The rank-multiset number in the low 32 bits and the suit counters above. Each row's
     // offset goes into the address, not into the index.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong Sum5(ulong m)
+    private static ulong Sum5(ulong m) => Sum5(ref MemoryMarshal.GetArrayDataReference(Step5), m);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Sum5(ref ulong step, ulong m)
     {
-        ref ulong step = ref MemoryMarshal.GetArrayDataReference(Step5);
         ulong acc = SuitStart + Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m));
         m &= m - 1;
         acc += Unsafe.Add(ref Unsafe.Add(ref step, 64), (nuint)ulong.TrailingZeroCount(m));
@@ -170,10 +177,12 @@ internal static class HandTable
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint Sum3(ulong m)
+    private static ulong Sum3(ulong m) => Sum3(ref MemoryMarshal.GetArrayDataReference(Step3), m);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Sum3(ref ulong step, ulong m)
     {
-        ref uint step = ref MemoryMarshal.GetArrayDataReference(Step3);
-        uint acc = Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m));
+        ulong acc = Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m));
         m &= m - 1;
         acc += Unsafe.Add(ref Unsafe.Add(ref step, 64), (nuint)ulong.TrailingZeroCount(m));
         m &= m - 1;
@@ -193,16 +202,28 @@ internal static class HandTable
 
     // The slot of real cards is inside the tables: the reads below skip the bounds check.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static TLCardType TypeAtSlot(int slot) =>
-        (TLCardType)Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Types), (nuint)(uint)slot);
+    private static TLCardType TypeAt5(ref ulong step, int slot) =>
+        (TLCardType)Unsafe.Add(ref Unsafe.As<ulong, ushort>(ref Unsafe.Add(ref step, Rows5)), (nuint)(uint)slot);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static TLCardType TypeAt3(ref ulong step, ulong multiset) =>
+        (TLCardType)Unsafe.Add(ref Unsafe.As<ulong, ushort>(ref Unsafe.Add(ref step, Rows3)), (nuint)multiset);
 
     /// <summary>The type of five real cards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static TLCardType TypeOfFive(ulong mask) => TypeAtSlot(Slot5(mask));
+    public static TLCardType TypeOfFive(ulong mask)
+    {
+        ref ulong step = ref MemoryMarshal.GetArrayDataReference(Step5);
+        return TypeAt5(ref step, SlotOf(Sum5(ref step, mask)));
+    }
 
     /// <summary>The type of three real cards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static TLCardType TypeOfThree(ulong mask) => TypeAtSlot(Slot3(mask));
+    public static TLCardType TypeOfThree(ulong mask)
+    {
+        ref ulong step = ref MemoryMarshal.GetArrayDataReference(Step3);
+        return TypeAt3(ref step, Sum3(ref step, mask));
+    }
 
     /// <summary>
     /// The type of a set of five cards, remembering its ranks for the score that usually
@@ -214,9 +235,10 @@ internal static class HandTable
     {
         ulong mask = set.Mask;
         if (!IsFive(mask)) return TLLogic.ClassifyFive(mask);
-        ulong sum = Sum5(mask);
+        ref ulong step = ref MemoryMarshal.GetArrayDataReference(Step5);
+        ulong sum = Sum5(ref step, mask);
         _lastFive = (mask >> 1 << 13) | (uint)sum;
-        return TypeAtSlot(SlotOf(sum));
+        return TypeAt5(ref step, SlotOf(sum));
     }
 
     /// <summary>The type of a set of three cards, remembering its ranks as <see cref="TypeOfFive(Collection)"/> does.</summary>
@@ -225,9 +247,10 @@ internal static class HandTable
     {
         ulong mask = set.Mask;
         if (!IsThree(mask)) return TLLogic.ClassifyThree(mask);
-        uint multiset = Sum3(mask);
-        _lastThree = mask | ((ulong)multiset << 52);
-        return TypeAtSlot(Slots5 + (int)multiset);
+        ref ulong step = ref MemoryMarshal.GetArrayDataReference(Step3);
+        ulong multiset = Sum3(ref step, mask);
+        _lastThree = mask | (multiset << 52);
+        return TypeAt3(ref step, multiset);
     }
 
     /// <summary>
@@ -240,22 +263,21 @@ internal static class HandTable
         ulong mask = set.Mask;
         ulong t = (ulong)type;
         ref ulong rows = ref MemoryMarshal.GetArrayDataReference(_rows);
-        // Every index below is inside the rows: a type bit number is at most 64 and a
+        // Every index below is inside the rows: the type is at most the head's largest and a
         // remembered multiset number below its count, whatever the threads wrote.
-        if ((t & (t - 1)) == 0 && Unsafe.Add(ref rows, ScoreTable.VersionAt) == (uint)Controller.Version)
+        if (t <= ScoreTable.MaxType && Unsafe.Add(ref rows, ScoreTable.VersionAt) == (uint)Controller.Version)
         {
-            nuint bit = (nuint)ulong.TrailingZeroCount(t);
             // The three-card entry always holds three real cards, so equal cards are enough.
             ulong three = _lastThree;
             if ((three & FullDeck) == mask)
             {
-                score = Unsafe.Add(ref rows, (nuint)(Unsafe.Add(ref rows, ScoreTable.Rows3At + bit) + (three >> 52)));
+                score = Unsafe.Add(ref rows, (nuint)(Unsafe.Add(ref rows, (nuint)(ScoreTable.Rows3At + t)) + (three >> 52)));
                 return true;
             }
             ulong five = _lastFive;
             if (five >> 13 == mask >> 1 && BitOperations.PopCount(mask) == 5)
             {
-                score = Unsafe.Add(ref rows, (nuint)(Unsafe.Add(ref rows, bit) + (five & MultisetBits5)));
+                score = Unsafe.Add(ref rows, (nuint)(Unsafe.Add(ref rows, (nuint)t) + (five & MultisetBits5)));
                 return true;
             }
         }
@@ -272,12 +294,11 @@ internal static class HandTable
         var rows = Current().Rows;
         ulong t = (ulong)type;
         int size = BitOperations.PopCount(mask);
-        if (rows != null && mask <= FullDeck && (t & (t - 1)) == 0 && (size == 5 || size == 3))
+        if (rows != null && mask <= FullDeck && t <= ScoreTable.MaxType && (size == 5 || size == 3))
         {
-            int bit = BitOperations.TrailingZeroCount(t);
             score = size == 5
-                ? rows[(int)rows[bit] + (int)(uint)Sum5(mask)]
-                : rows[(int)rows[ScoreTable.Rows3At + bit] + (int)Sum3(mask)];
+                ? rows[(int)rows[(int)t] + (int)(uint)Sum5(mask)]
+                : rows[(int)rows[ScoreTable.Rows3At + (int)t] + (int)Sum3(mask)];
             return true;
         }
         score = 0;
@@ -311,10 +332,11 @@ internal static class HandTable
     /// </summary>
     internal sealed class ScoreTable
     {
-        // The rows: for each type bit number 0 to 63, and 64 for no bit at all, where its
-        // 5-card row starts; the same for its 3-card row; the version; then the rows, one per
-        // routine, the first all zeros for the types no routine scores.
-        public const int Rows3At = 65, VersionAt = 130, Head = 131;
+        // The rows: for each value a type can take up to MaxType (one type, several, none),
+        // where its 5-card row starts, so that no bit test is needed; the same for its 3-card
+        // row; the version; then the rows, one per routine, the first all zeros for the values
+        // no routine scores.
+        public const int MaxType = 1024, Rows3At = MaxType + 1, VersionAt = 2 * Rows3At, Head = VersionAt + 1;
         private const int Routines = 6;
         private const int Start3 = Head + Routines * Multisets5;
 
@@ -331,11 +353,11 @@ internal static class HandTable
                 || controller.GetSuitValue(Suit._Hearts) != spade) return;
 
             var rows = new ulong[Start3 + Routines * Multisets3];
-            for (int bit = 0; bit <= 64; bit++)
+            for (int t = 0; t <= MaxType; t++)
             {
-                int routine = bit < 10 ? Routine((TLCardType)(1UL << bit)) : 0;
-                rows[bit] = (ulong)(Head + routine * Multisets5);
-                rows[Rows3At + bit] = (ulong)(Start3 + routine * Multisets3);
+                int routine = BitOperations.IsPow2(t) ? Routine((TLCardType)t) : 0;
+                rows[t] = (ulong)(Head + routine * Multisets5);
+                rows[Rows3At + t] = (ulong)(Start3 + routine * Multisets3);
             }
             rows[VersionAt] = (uint)Version;
             for (int routine = 1; routine < Routines; routine++)
@@ -350,10 +372,10 @@ internal static class HandTable
             var scores = new ulong[Slots];
             for (int slot = 0; slot < Slots; slot++)
             {
-                int bit = BitOperations.TrailingZeroCount((uint)Types[slot]);
+                int t = Types[slot];
                 scores[slot] = slot < Slots5
-                    ? rows[(int)rows[bit] + (slot >> 1)]
-                    : rows[(int)rows[Rows3At + bit] + (slot - Slots5)];
+                    ? rows[(int)rows[t] + (slot >> 1)]
+                    : rows[(int)rows[Rows3At + t] + (slot - Slots5)];
             }
             (Scores, Rows) = (scores, rows);
         }
