@@ -18,8 +18,8 @@ internal static class HandTable
     // The 3-card slots follow the 5-card ones.
     public const int Slots5 = 6188 * 2, Slots3 = 455, Slots = Slots5 + Slots3;
 
-    // Suit counters in bits 32 to 47, four bits each, starting at 3: five cards of one suit
-    // take their counter to 8.
+    // Suit counters in bits 32 to 47, four bits each, starting at 3 (the first position's row
+    // carries the start): five cards of one suit take their counter to 8.
     private const ulong SuitStart = 0x3333UL << 32;
     private const ulong FlushBits = 0x8888UL << 32;
 
@@ -64,6 +64,7 @@ internal static class HandTable
             for (int k = 0; k < 5; k++) Step5[64 * k + i] = (ulong)Choose((i >> 2) + k, k + 1) | (1UL << (32 + 4 * (i & 3)));
             for (int k = 0; k < 3; k++) Step3[64 * k + i] = (ulong)Choose((i >> 2) + k, k + 1);
         }
+        for (int i = 0; i < 64; i++) Step5[i] += SuitStart;
         Array.Fill(Types, (ushort)TLCardType.Unknown);
         _lastThree = 7 | ((ulong)Sum3(7) << 52);
 
@@ -165,15 +166,15 @@ internal static class HandTable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong Sum5(ref ulong step, ulong m)
     {
-        ulong acc = SuitStart + Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m));
+        ulong acc = Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m));
         m &= m - 1;
-        acc += Unsafe.Add(ref Unsafe.Add(ref step, 64), (nuint)ulong.TrailingZeroCount(m));
+        acc += Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m) + 64);
         m &= m - 1;
-        acc += Unsafe.Add(ref Unsafe.Add(ref step, 128), (nuint)ulong.TrailingZeroCount(m));
+        acc += Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m) + 128);
         m &= m - 1;
-        acc += Unsafe.Add(ref Unsafe.Add(ref step, 192), (nuint)ulong.TrailingZeroCount(m));
+        acc += Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m) + 192);
         m &= m - 1;
-        return acc + Unsafe.Add(ref Unsafe.Add(ref step, 256), (nuint)ulong.TrailingZeroCount(m));
+        return acc + Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m) + 256);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -184,9 +185,9 @@ internal static class HandTable
     {
         ulong acc = Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m));
         m &= m - 1;
-        acc += Unsafe.Add(ref Unsafe.Add(ref step, 64), (nuint)ulong.TrailingZeroCount(m));
+        acc += Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m) + 64);
         m &= m - 1;
-        return acc + Unsafe.Add(ref Unsafe.Add(ref step, 128), (nuint)ulong.TrailingZeroCount(m));
+        return acc + Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m) + 128);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -203,11 +204,11 @@ internal static class HandTable
     // The slot of real cards is inside the tables: the reads below skip the bounds check.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static TLCardType TypeAt5(ref ulong step, int slot) =>
-        (TLCardType)Unsafe.Add(ref Unsafe.As<ulong, ushort>(ref Unsafe.Add(ref step, Rows5)), (nuint)(uint)slot);
+        (TLCardType)Unsafe.Add(ref Unsafe.As<ulong, ushort>(ref step), (nuint)(uint)slot + 4 * Rows5);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static TLCardType TypeAt3(ref ulong step, ulong multiset) =>
-        (TLCardType)Unsafe.Add(ref Unsafe.As<ulong, ushort>(ref Unsafe.Add(ref step, Rows3)), (nuint)multiset);
+        (TLCardType)Unsafe.Add(ref Unsafe.As<ulong, ushort>(ref step), (nuint)multiset + 4 * Rows3);
 
     /// <summary>The type of five real cards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
