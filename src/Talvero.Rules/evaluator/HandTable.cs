@@ -353,7 +353,9 @@ internal static class HandTable
             if (controller.GetSuitValue(Suit._Clubs) != spade || controller.GetSuitValue(Suit._Diamonds) != spade
                 || controller.GetSuitValue(Suit._Hearts) != spade) return;
 
-            var rows = new ulong[Start3 + Routines * Multisets3];
+            // Pinned, out of the large-object heap: among the search's short-lived large lists
+            // this long-lived table made every full collection dearer.
+            var rows = GC.AllocateArray<ulong>(Start3 + Routines * Multisets3, pinned: true);
             for (int t = 0; t <= MaxType; t++)
             {
                 int routine = BitOperations.IsPow2(t) ? Routine((TLCardType)t) : 0;
