@@ -48,7 +48,7 @@ internal static class HandTable
     // The last set classified, for the score that usually follows it: one word each, so that
     // any thread reads a whole entry or another one, never half of two. Five cards: the mask
     // without its lowest bit above the 13-bit rank-multiset number (the lowest bit follows
-    // from the count of five); three cards: the mask with the multiset number above bit 51,
+    // from the count of five); three cards: the mask above the 12-bit multiset number,
     // from the start an entry of three real cards.
     private static ulong _lastFive, _lastThree;
 
@@ -66,7 +66,7 @@ internal static class HandTable
         }
         for (int i = 0; i < 64; i++) Step5[i] += SuitStart;
         Array.Fill(Types, (ushort)TLCardType.Unknown);
-        _lastThree = 7 | ((ulong)Sum3(7) << 52);
+        _lastThree = (7UL << 12) | Sum3(7);
 
         Span<int> ranks = stackalloc int[5];
         FillFive(ranks, 0, 0);
@@ -250,7 +250,7 @@ internal static class HandTable
         if (!IsThree(mask)) return TLLogic.ClassifyThree(mask);
         ref ulong step = ref MemoryMarshal.GetArrayDataReference(Step3);
         ulong multiset = Sum3(ref step, mask);
-        _lastThree = mask | (multiset << 52);
+        _lastThree = (mask << 12) | multiset;
         return TypeAt3(ref step, multiset);
     }
 
@@ -270,9 +270,9 @@ internal static class HandTable
         {
             // The three-card entry always holds three real cards, so equal cards are enough.
             ulong three = _lastThree;
-            if ((three & FullDeck) == mask)
+            if (three >> 12 == mask)
             {
-                score = Unsafe.Add(ref rows, (nuint)(Unsafe.Add(ref rows, (nuint)(ScoreTable.Rows3At + t)) + (three >> 52)));
+                score = Unsafe.Add(ref rows, (nuint)(Unsafe.Add(ref rows, (nuint)(ScoreTable.Rows3At + t)) + (three & 0xFFF)));
                 return true;
             }
             ulong five = _lastFive;
