@@ -159,7 +159,7 @@ internal static class HandTable
     public static bool IsThree(ulong mask) => BitOperations.PopCount(mask) == 3 && mask <= FullDeck;
 
     // The rank-multiset number in the low 32 bits and the suit counters above. Each row's
-    // offset goes into the address, not into the index.
+    // offset is a constant added to the index, which folds into the address.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong Sum5(ulong m) => Sum5(ref MemoryMarshal.GetArrayDataReference(Step5), m);
 
