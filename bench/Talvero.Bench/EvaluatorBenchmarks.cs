@@ -1,23 +1,28 @@
 // Hand evaluator figures, each beside the lookup-table floor of bench/Floors in the same run.
 //
 //   dotnet run -c Release --project bench/Talvero.Bench -- --filter '*EvaluatorBenchmarks*' --job short
+//   dotnet run -c Release --project bench/Talvero.Bench -- --evaluator-pairs   (EvaluatorPairs.cs)
 //
 // Goal: classify + score a 5-card hand (CheckType5, then CalcalationScore) in at most 1.5 times
 // the floor's time, and the same for the 3-card path.
 //
-// ShortRun, BenchmarkDotNet 0.15.8, .NET 10.0.12 X64, AMD EPYC (shared and busy), 1024 fixed
-// random hands per invocation, figures per hand. Before: the counting classifier and the
-// per-card score sums; after: the slot tables. Four runs after the change gave the ranges.
+// BenchmarkDotNet 0.15.8, .NET 10.0.12 X64, AMD EPYC (shared and busy), 1024 fixed random hands
+// per invocation, figures per hand. ShortRun times the floor and the game at different moments,
+// so the machine's other load tilts its ratios (0.8 to 1.5 for the same code); the alternating
+// batches of --evaluator-pairs do not, and their ratios are the steadier figure. First pass: the
+// slot tables with a remembered slot; now: score rows per routine reached by the type's value,
+// types behind the step rows, three cards remembered as mask and multiset number in one word.
 //
-// | figure                            | before   | after          | floor (same run) | ratio after |
-// |---------------------------------- |--------- |--------------- |----------------- |------------ |
-// | CheckType5 + CalcalationScore     | 19-21 ns | 8.5-10.6 ns    | 4.0-6.0 ns       | 1.6-2.5     |
-// | CheckType3 + CalcalationScore     | 12-15 ns | 5.6-9.0 ns     | 2.4-4.1 ns       | 1.6-3.3     |
-// | CheckType5 alone                  | 8 ns     | 5.9-7.3 ns     |                  |             |
+// | figure                            | first pass       | now             | floor (same run) | ratio first pass | ratio now |
+// |---------------------------------- |----------------- |---------------- |----------------- |----------------- |---------- |
+// | 5 cards, --evaluator-pairs (least) | 6.8-7.5 ns      | 4.1-4.7 ns      | 3.7-4.3 ns       | 1.74-1.77        | 1.09-1.15 |
+// | 3 cards, --evaluator-pairs (least) | 5.3-5.8 ns      | 2.3-2.5 ns      | 2.1-2.5 ns       | 2.34-2.43        | 1.04-1.11 |
+// | 5 cards, ShortRun                 | 8.5-10.9 ns      | 4.9-9.8 ns      | 3.8-6.8 ns       | 1.6-2.5          | 1.00-1.43 |
+// | 3 cards, ShortRun                 | 5.6-9.0 ns       | 2.7-3.4 ns      | 2.3-4.0 ns       | 1.6-3.3          | 0.78-1.48 |
+// | CheckType5 alone, ShortRun        | 5.9-7.3 ns       | 2.8-4.1 ns      |                  |                  |           |
 //
-// The floor finds type and score in one look; the game's two calls each check their set
-// and find its slot (the score reuses the classifier's when asked right after it), which is
-// where the rest goes. The search itself judges its hands with one look per hand.
+// (Three or four runs each; the counting classifier before the tables took 19-21 ns and
+// 12-15 ns.) The search itself judges its hands with one look per hand.
 
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
@@ -59,6 +64,9 @@ public class EvaluatorBenchmarks
                 throw new InvalidOperationException("the floor disagrees with the game on " + hand);
         }
     }
+
+    /// <summary>The random hands of five and of three cards, after <see cref="Setup"/>.</summary>
+    internal (Collection[] Fives, Collection[] Threes) Dealt => (_fives, _threes);
 
     private static Collection Deal(Random random, int count)
     {

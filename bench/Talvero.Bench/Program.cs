@@ -16,6 +16,11 @@ public static class Program
             WindowShots.Run(args);
             return;
         }
+        if (args.Contains(EvaluatorPairs.Option))
+        {
+            EvaluatorPairs.Run(args);
+            return;
+        }
         if (args.Contains(SearchScan.Option))
         {
             SearchScan.Run(args);

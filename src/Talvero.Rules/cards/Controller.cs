@@ -54,8 +54,11 @@ public sealed class Controller
 
     public IReadOnlyDictionary<Suit, int> SuitValues => _suitValues;
 
+    // Static, so that the hot score path reads it in one load.
+    private static int _version;
+
     /// <summary>Goes up on every change of a value, so derived tables know when to rebuild.</summary>
-    internal int Version { get; private set; }
+    internal static int Version => _version;
 
     public int GetRankValue(Rank r)
     {
@@ -76,7 +79,7 @@ public sealed class Controller
         if (_rankValues.TryGetValue(r, out int old) && old == val) return;
         _rankValues[r] = val;
         if ((uint)r < RankCount) _rankArray[(int)r] = val;
-        Version++;
+        _version++;
     }
 
     public void SetSuitValue(Suit s, int val)
@@ -84,7 +87,7 @@ public sealed class Controller
         if (_suitValues.TryGetValue(s, out int old) && old == val) return;
         _suitValues[s] = val;
         if ((uint)s < SuitCount) _suitArray[(int)s] = val;
-        Version++;
+        _version++;
     }
 
     /// <summary>Forgets every value (back to the state before the game's start-up).</summary>
@@ -94,6 +97,6 @@ public sealed class Controller
         _suitValues.Clear();
         Array.Clear(_rankArray);
         Array.Clear(_suitArray);
-        Version++;
+        _version++;
     }
 }

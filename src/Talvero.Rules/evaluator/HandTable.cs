@@ -18,21 +18,27 @@ internal static class HandTable
     // The 3-card slots follow the 5-card ones.
     public const int Slots5 = 6188 * 2, Slots3 = 455, Slots = Slots5 + Slots3;
 
-    // Suit counters in bits 32 to 47, four bits each, starting at 3: five cards of one suit
-    // take their counter to 8.
+    // Suit counters in bits 32 to 47, four bits each, starting at 3 (the first position's row
+    // carries the start): five cards of one suit take their counter to 8.
     private const ulong SuitStart = 0x3333UL << 32;
     private const ulong FlushBits = 0x8888UL << 32;
 
     private const ulong FullDeck = 0xFFFFFFFFFFFFFUL;
-    private const ulong FlushTypes = (ulong)TLCardType.Flush | (ulong)TLCardType.StraightFlush;
 
-    // One row of 64 per position, indexed by card index & 63.
-    private static readonly ulong[] Step5 = new ulong[5 * 64];
-    private static readonly uint[] Step3 = new uint[3 * 64];
+    // Rank multisets: of five cards, numbered below 2^13; of three, below 2^9.
+    private const int Multisets5 = Slots5 / 2, Multisets3 = Slots3;
+    private const ulong MultisetBits5 = 0x1FFF;
 
-    // Per slot: the type in bits 16 to 31, and in bits 0 to 9 the types that score a hand
-    // alike (those of its type's routine). Unknown where no hand has the slot.
-    private static readonly uint[] Info = new uint[Slots];
+    // One row of 64 per position, indexed by card index, and a spare row: a position past a
+    // mask's last card reads index 64, the next row's first entry, so any mask stays inside.
+    // Behind the rows, the types of the slots as 16-bit words, so that the classifier reaches
+    // them from the base it already holds.
+    private const int Rows5 = 6 * 64, Rows3 = 4 * 64;
+    private static readonly ulong[] Step5 = new ulong[Rows5 + Slots5 / 4];
+    private static readonly ulong[] Step3 = new ulong[Rows3 + (Slots3 + 3) / 4];
+
+    // The type per slot; Unknown where no hand has the slot.
+    private static readonly ushort[] Types = new ushort[Slots];
 
     // A hand for every slot that has one, to score it by the plain routines.
     private static readonly ulong[] Sample = new ulong[Slots];
@@ -42,29 +48,31 @@ internal static class HandTable
     // The last set classified, for the score that usually follows it: one word each, so that
     // any thread reads a whole entry or another one, never half of two. Five cards: the mask
     // without its lowest bit above the 13-bit rank-multiset number (the lowest bit follows
-    // from the count of five); three cards: the mask with the slot above bit 51.
+    // from the count of five); three cards: the mask above the 12-bit multiset number,
+    // from the start an entry of three real cards.
     private static ulong _lastFive, _lastThree;
 
-    // The scores of the table now in use and the version of the values they are for, apart
-    // from the table so that a score is two independent reads away. Null while no scores.
-    private static ulong[]? _current;
-    private static int _currentVersion = -1;
+    // The score rows of the table in use, their version inside them, so that the score of a
+    // remembered set is one read of this field away. Never null: until there are scores it is
+    // a head whose version matches nothing.
+    private static ulong[] _rows = ScoreTable.NoRows();
 
     static HandTable()
     {
         for (int i = 0; i < 52; i++)
         {
             for (int k = 0; k < 5; k++) Step5[64 * k + i] = (ulong)Choose((i >> 2) + k, k + 1) | (1UL << (32 + 4 * (i & 3)));
-            for (int k = 0; k < 3; k++) Step3[64 * k + i] = (uint)(Slots5 + Choose((i >> 2) + k, k + 1));
+            for (int k = 0; k < 3; k++) Step3[64 * k + i] = (ulong)Choose((i >> 2) + k, k + 1);
         }
-        // Only the first position carries the 3-card slots' offset.
-        for (int k = 1; k < 3; k++)
-            for (int i = 0; i < 52; i++) Step3[64 * k + i] -= Slots5;
-        Array.Fill(Info, (uint)TLCardType.Unknown << 16);
+        for (int i = 0; i < 64; i++) Step5[i] += SuitStart;
+        Array.Fill(Types, (ushort)TLCardType.Unknown);
+        _lastThree = (7UL << 12) | Sum3(7);
 
         Span<int> ranks = stackalloc int[5];
         FillFive(ranks, 0, 0);
         FillThree(ranks, 0, 0);
+        Types.AsSpan(0, Slots5).CopyTo(MemoryMarshal.Cast<ulong, ushort>(Step5.AsSpan(Rows5)));
+        Types.AsSpan(Slots5).CopyTo(MemoryMarshal.Cast<ulong, ushort>(Step3.AsSpan(Rows3)));
     }
 
     // Every multiset of five ranks (a rank at most four times), ascending, as a sample hand:
@@ -107,11 +115,8 @@ internal static class HandTable
 
     private static void Record(ulong hand, TLCardType type, int slot)
     {
-        uint alike = 0;
-        for (int b = 1; b < 10; b++)
-            if (Routine((TLCardType)(1UL << b)) == Routine(type)) alike |= 1u << b;
         Sample[slot] = hand;
-        Info[slot] = ((uint)type << 16) | alike;
+        Types[slot] = (ushort)type;
     }
 
     // The cards of ascending ranks, each rank's cards in suit order; 0 for a rank five times.
@@ -153,101 +158,127 @@ internal static class HandTable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsThree(ulong mask) => BitOperations.PopCount(mask) == 3 && mask <= FullDeck;
 
+    // The rank-multiset number in the low 32 bits and the suit counters above. Each row's
+    // offset is a constant added to the index, which folds into the address.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Sum5(ulong m) => Sum5(ref MemoryMarshal.GetArrayDataReference(Step5), m);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Sum5(ref ulong step, ulong m)
+    {
+        ulong acc = Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m));
+        m &= m - 1;
+        acc += Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m) + 64);
+        m &= m - 1;
+        acc += Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m) + 128);
+        m &= m - 1;
+        acc += Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m) + 192);
+        m &= m - 1;
+        return acc + Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m) + 256);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Sum3(ulong m) => Sum3(ref MemoryMarshal.GetArrayDataReference(Step3), m);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Sum3(ref ulong step, ulong m)
+    {
+        ulong acc = Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m));
+        m &= m - 1;
+        acc += Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m) + 64);
+        m &= m - 1;
+        return acc + Unsafe.Add(ref step, (nuint)ulong.TrailingZeroCount(m) + 128);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int SlotOf(ulong sum) => ((int)(uint)sum << 1) | ((sum & FlushBits) != 0 ? 1 : 0);
+
     /// <summary>The slot of five real cards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int Slot5(ulong m)
-    {
-        // Every index is below 64 * (position + 1): inside the table whatever the mask.
-        ref ulong step = ref MemoryMarshal.GetArrayDataReference(Step5);
-        ulong acc = SuitStart + Unsafe.Add(ref step, BitOperations.TrailingZeroCount(m) & 63);
-        m &= m - 1;
-        acc += Unsafe.Add(ref step, 64 | (BitOperations.TrailingZeroCount(m) & 63));
-        m &= m - 1;
-        acc += Unsafe.Add(ref step, 128 | (BitOperations.TrailingZeroCount(m) & 63));
-        m &= m - 1;
-        acc += Unsafe.Add(ref step, 192 | (BitOperations.TrailingZeroCount(m) & 63));
-        m &= m - 1;
-        acc += Unsafe.Add(ref step, 256 | (BitOperations.TrailingZeroCount(m) & 63));
-        return ((int)(uint)acc << 1) | ((acc & FlushBits) != 0 ? 1 : 0);
-    }
+    public static int Slot5(ulong m) => SlotOf(Sum5(m));
 
     /// <summary>The slot of three real cards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int Slot3(ulong m)
-    {
-        ref uint step = ref MemoryMarshal.GetArrayDataReference(Step3);
-        uint acc = Unsafe.Add(ref step, BitOperations.TrailingZeroCount(m) & 63);
-        m &= m - 1;
-        acc += Unsafe.Add(ref step, 64 | (BitOperations.TrailingZeroCount(m) & 63));
-        m &= m - 1;
-        return (int)(acc + Unsafe.Add(ref step, 128 | (BitOperations.TrailingZeroCount(m) & 63)));
-    }
+    public static int Slot3(ulong m) => Slots5 + (int)Sum3(m);
+
+    // The slot of real cards is inside the tables: the reads below skip the bounds check.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static TLCardType TypeAt5(ref ulong step, int slot) =>
+        (TLCardType)Unsafe.Add(ref Unsafe.As<ulong, ushort>(ref step), (nuint)(uint)slot + 4 * Rows5);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static TLCardType TypeOf(uint info) => (TLCardType)(info >> 16);
+    private static TLCardType TypeAt3(ref ulong step, ulong multiset) =>
+        (TLCardType)Unsafe.Add(ref Unsafe.As<ulong, ushort>(ref step), (nuint)multiset + 4 * Rows3);
 
     /// <summary>The type of five real cards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static TLCardType TypeOfFive(ulong mask) => TypeOf(Info[Slot5(mask)]);
+    public static TLCardType TypeOfFive(ulong mask)
+    {
+        ref ulong step = ref MemoryMarshal.GetArrayDataReference(Step5);
+        return TypeAt5(ref step, SlotOf(Sum5(ref step, mask)));
+    }
 
     /// <summary>The type of three real cards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static TLCardType TypeOfThree(ulong mask) => TypeOf(Info[Slot3(mask)]);
+    public static TLCardType TypeOfThree(ulong mask)
+    {
+        ref ulong step = ref MemoryMarshal.GetArrayDataReference(Step3);
+        return TypeAt3(ref step, Sum3(ref step, mask));
+    }
 
     /// <summary>
-    /// The type of a set of five cards, remembering its slot in the set for the score that
-    /// usually follows. A slot depends on the cards alone: a set asked twice at once
-    /// remembers the same slot.
+    /// The type of a set of five cards, remembering its ranks for the score that usually
+    /// follows. What is remembered depends on the cards alone: a set asked twice at once
+    /// remembers the same.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TLCardType TypeOfFive(Collection set)
     {
         ulong mask = set.Mask;
         if (!IsFive(mask)) return TLLogic.ClassifyFive(mask);
-        int slot = Slot5(mask);
-        _lastFive = (mask >> 1 << 13) | (uint)(slot >> 1);
-        return TypeOf(Info[slot]);
+        ref ulong step = ref MemoryMarshal.GetArrayDataReference(Step5);
+        ulong sum = Sum5(ref step, mask);
+        _lastFive = (mask >> 1 << 13) | (uint)sum;
+        return TypeAt5(ref step, SlotOf(sum));
     }
 
-    /// <summary>The type of a set of three cards, remembering its slot as <see cref="TypeOfFive(Collection)"/> does.</summary>
+    /// <summary>The type of a set of three cards, remembering its ranks as <see cref="TypeOfFive(Collection)"/> does.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TLCardType TypeOfThree(Collection set)
     {
         ulong mask = set.Mask;
         if (!IsThree(mask)) return TLLogic.ClassifyThree(mask);
-        int slot = Slot3(mask);
-        _lastThree = mask | ((ulong)(slot - Slots5) << 52);
-        return TypeOf(Info[slot]);
+        ref ulong step = ref MemoryMarshal.GetArrayDataReference(Step3);
+        ulong multiset = Sum3(ref step, mask);
+        _lastThree = (mask << 12) | multiset;
+        return TypeAt3(ref step, multiset);
     }
 
     /// <summary>
-    /// The score of a set just classified, asked as a hand of the type it was given, under the
-    /// rank values the table holds. False otherwise: the caller scores it the longer way.
+    /// The score of a set just classified, asked as a hand of any one type, under the rank
+    /// values the table holds. False otherwise: the caller scores it the longer way.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TryRemembered(Collection set, TLCardType type, out ulong score)
     {
         ulong mask = set.Mask;
-        var scores = _current;
-        if (_currentVersion == Controller.Instance.Version && scores != null)
+        ulong t = (ulong)type;
+        ref ulong rows = ref MemoryMarshal.GetArrayDataReference(_rows);
+        // Every index below is inside the rows: the type is at most the head's largest and a
+        // remembered multiset number below its count, whatever the threads wrote.
+        if (t <= ScoreTable.MaxType && Unsafe.Add(ref rows, ScoreTable.VersionAt) == (uint)Controller.Version)
         {
-            int slot = -1;
-            int size = BitOperations.PopCount(mask);
-            if (size == 5)
+            // The three-card entry always holds three real cards, so equal cards are enough.
+            ulong three = _lastThree;
+            if (three >> 12 == mask)
             {
-                ulong last = _lastFive;
-                // The flush slot of the ranks for a flush type, the other for the rest: the
-                // slot's own type must then be the one asked, so suits cannot mislead.
-                if (last >> 13 == mask >> 1) slot = (int)((last & 0x1FFF) << 1) | (((ulong)type & FlushTypes) != 0 ? 1 : 0);
+                score = Unsafe.Add(ref rows, (nuint)(Unsafe.Add(ref rows, (nuint)(ScoreTable.Rows3At + t)) + (three & 0xFFF)));
+                return true;
             }
-            else if (size == 3)
+            ulong five = _lastFive;
+            if (five >> 13 == mask >> 1 && BitOperations.PopCount(mask) == 5)
             {
-                ulong last = _lastThree;
-                if ((last & FullDeck) == mask) slot = Slots5 + (int)(last >> 52);
-            }
-            if (slot >= 0 && Info[slot] >> 16 == (ulong)type)
-            {
-                score = scores[slot];
+                score = Unsafe.Add(ref rows, (nuint)(Unsafe.Add(ref rows, (nuint)t) + (five & MultisetBits5)));
                 return true;
             }
         }
@@ -256,85 +287,117 @@ internal static class HandTable
     }
 
     /// <summary>
-    /// The score of real cards from the table when it holds it (three or five cards, scored
-    /// by the routine of their own type, all suits worth the same); false otherwise.
+    /// The score of real cards from the table when it holds it (three or five cards, asked as
+    /// one type, all suits worth the same); false otherwise.
     /// </summary>
     public static bool TryScore(ulong mask, TLCardType type, out ulong score)
     {
-        var table = Current();
+        var rows = Current().Rows;
+        ulong t = (ulong)type;
         int size = BitOperations.PopCount(mask);
-        if (table.Scores != null && mask <= FullDeck && (size == 5 || size == 3))
+        if (rows != null && mask <= FullDeck && t <= ScoreTable.MaxType && (size == 5 || size == 3))
         {
-            int slot = size == 5 ? Slot5(mask) : Slot3(mask);
-            ulong t = (ulong)type;
-            if ((Info[slot] & 0xFFFF & t) != 0 && (t & (t - 1)) == 0)
-            {
-                score = table.Scores[slot];
-                return true;
-            }
+            score = size == 5
+                ? rows[(int)rows[(int)t] + (int)(uint)Sum5(mask)]
+                : rows[(int)rows[ScoreTable.Rows3At + (int)t] + (int)Sum3(mask)];
+            return true;
         }
         score = 0;
         return false;
     }
 
     /// <summary>The type every hand of the slot has.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static TLCardType TypeAt(int slot) => TypeOf(Info[slot]);
+    public static TLCardType TypeAt(int slot) => (TLCardType)Types[slot];
 
     /// <summary>A hand of the slot; 0 for a slot no hand has.</summary>
     public static ulong SampleAt(int slot) => Sample[slot];
-
-    /// <summary>Type and score of five real cards in one look, for the search.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static TLCardType Five(ulong mask, ulong[] scores, out ulong score)
-    {
-        int slot = Slot5(mask);
-        score = scores[slot];
-        return TypeOf(Info[slot]);
-    }
-
-    /// <summary>Type and score of three real cards in one look, for the search.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static TLCardType Three(ulong mask, ulong[] scores, out ulong score)
-    {
-        int slot = Slot3(mask);
-        score = scores[slot];
-        return TypeOf(Info[slot]);
-    }
 
     /// <summary>The score table for the rank and suit values now set.</summary>
     public static ScoreTable Current()
     {
         var table = _scores;
-        if (table == null || table.Version != Controller.Instance.Version)
+        if (table == null || table.Version != Controller.Version)
         {
-            _scores = table = new ScoreTable(Controller.Instance);
-            // A reader that sees the new version must see the new scores with it.
-            _current = table.Scores;
-            Volatile.Write(ref _currentVersion, table.Version);
+            _scores = table = new ScoreTable();
+            // The rows are whole before any reader can see them; they carry their version.
+            Volatile.Write(ref _rows, table.Rows ?? ScoreTable.NoRows());
         }
         return table;
     }
 
     /// <summary>
-    /// Scores per slot under one version of the rank and suit values. A slot stands for
-    /// every hand of its ranks, so there are scores only while all four suits are worth the same.
+    /// Scores under one version of the rank and suit values: per slot, a hand's score as its
+    /// own type, and per score routine, every rank multiset's score in that routine. A hand's
+    /// score then depends on its ranks alone, so there are scores only while all four suits
+    /// are worth the same.
     /// </summary>
     internal sealed class ScoreTable
     {
+        // The rows: for each value a type can take up to MaxType (one type, several, none),
+        // where its 5-card row starts, so that no bit test is needed; the same for its 3-card
+        // row; the version; then the rows, one per routine, the first all zeros for the values
+        // no routine scores.
+        public const int MaxType = 1024, Rows3At = MaxType + 1, VersionAt = 2 * Rows3At, Head = VersionAt + 1;
+        private const int Routines = 6;
+        private const int Start3 = Head + Routines * Multisets5;
+
         public readonly int Version;
         public readonly ulong[]? Scores;
+        public readonly ulong[]? Rows;
 
-        public ScoreTable(Controller controller)
+        public ScoreTable()
         {
-            Version = controller.Version;
+            var controller = Controller.Instance;
+            Version = Controller.Version;
             int spade = controller.GetSuitValue(Suit._Spade);
             if (controller.GetSuitValue(Suit._Clubs) != spade || controller.GetSuitValue(Suit._Diamonds) != spade
                 || controller.GetSuitValue(Suit._Hearts) != spade) return;
+
+            // Pinned, out of the large-object heap: among the search's short-lived large lists
+            // this long-lived table made every full collection dearer.
+            var rows = GC.AllocateArray<ulong>(Start3 + Routines * Multisets3, pinned: true);
+            for (int t = 0; t <= MaxType; t++)
+            {
+                int routine = BitOperations.IsPow2(t) ? Routine((TLCardType)t) : 0;
+                rows[t] = (ulong)(Head + routine * Multisets5);
+                rows[Rows3At + t] = (ulong)(Start3 + routine * Multisets3);
+            }
+            rows[VersionAt] = (uint)Version;
+            for (int routine = 1; routine < Routines; routine++)
+            {
+                var type = Representative(routine);
+                for (int m = 0; m < Multisets5; m++)
+                    if (Sample[2 * m] != 0) rows[Head + routine * Multisets5 + m] = TLUtils.PlainScore(Sample[2 * m], type);
+                for (int m = 0; m < Multisets3; m++)
+                    if (Sample[Slots5 + m] != 0) rows[Start3 + routine * Multisets3 + m] = TLUtils.PlainScore(Sample[Slots5 + m], type);
+            }
+
             var scores = new ulong[Slots];
             for (int slot = 0; slot < Slots; slot++)
-                if (Sample[slot] != 0) scores[slot] = TLUtils.PlainScore(Sample[slot], TypeOf(Info[slot]));
-            Scores = scores;
+            {
+                int t = Types[slot];
+                scores[slot] = slot < Slots5
+                    ? rows[(int)rows[t] + (slot >> 1)]
+                    : rows[(int)rows[Rows3At + t] + (slot - Slots5)];
+            }
+            (Scores, Rows) = (scores, rows);
         }
+
+        /// <summary>Rows that hold no scores: their version matches none.</summary>
+        public static ulong[] NoRows()
+        {
+            var rows = new ulong[Head];
+            rows[VersionAt] = ulong.MaxValue;
+            return rows;
+        }
+
+        private static TLCardType Representative(int routine) => routine switch
+        {
+            1 => TLCardType.HighCard,
+            2 => TLCardType.Pair,
+            3 => TLCardType.Straight,
+            4 => TLCardType.FullHouse,
+            _ => TLCardType.FourOfAKind,
+        };
     }
 }

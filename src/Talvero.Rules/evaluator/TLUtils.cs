@@ -26,7 +26,7 @@ public sealed class TLUtils : Utils
 
         public Terms(Controller controller)
         {
-            Version = controller.Version;
+            Version = Controller.Version;
             for (int i = 0; i < 64; i++)
             {
                 var rank = i < 52 ? (Rank)(i >> 2) : Rank._3;
@@ -95,7 +95,7 @@ public sealed class TLUtils : Utils
     {
         var controller = Controller.Instance;
         var terms = _terms;
-        if (terms == null || terms.Version != controller.Version) _terms = terms = new Terms(controller);
+        if (terms == null || terms.Version != Controller.Version) _terms = terms = new Terms(controller);
         return terms;
     }
 

@@ -54,6 +54,27 @@ public class AllHandsTests
     }
 
     [Fact]
+    public void A_hand_just_classified_and_then_scored_as_any_type_scores_as_before()
+    {
+        // The score right after the classifier reuses what it found: asked as a type that is
+        // not the hand's own, as no type, or as several at once, it must still be the plain one.
+        var asked = AllTypes.Concat([(TLCardType)0, TLCardType.Pair | TLCardType.Flush, (TLCardType)(1UL << 12), (TLCardType)(1UL << 63)]).ToArray();
+        var hand = new Collection(0UL);
+        int k = 0;
+        foreach (ulong mask in Hands(5).Concat(Hands(3)))
+        {
+            if (k++ % 53 != 0) continue;
+            Set(hand, mask);
+            foreach (var type in asked)
+            {
+                var own = TLLogic.Instance.CheckType(hand);
+                Assert.Equal(FormerSearch.Score(mask, type), TLUtils.CalcalationScore(hand, type));
+                Assert.Equal(FormerSearch.Score(mask, own), TLUtils.CalcalationScore(hand, own));
+            }
+        }
+    }
+
+    [Fact]
     public void Other_rank_and_suit_values_rebuild_or_bypass_the_tables()
     {
         var controller = Controller.Instance;
@@ -81,6 +102,64 @@ public class AllHandsTests
             TLController.Instance.Initialize();
         }
         Assert.Equal(13, controller.GetRankValue(Rank._Ace));
+    }
+
+    [Fact]
+    public async Task Scores_asked_while_another_thread_changes_the_values_are_whole()
+    {
+        // Every answer is the hand's score under the one set of values or the other: never a
+        // half-built table's, nor a hand remembered by one thread read for another's.
+        var controller = Controller.Instance;
+        var random = new Random(5);
+        var masks = Enumerable.Range(0, 400).Select(i =>
+        {
+            ulong mask = 0;
+            while (BitOperations.PopCount(mask) < (i % 2 == 0 ? 5 : 3)) mask |= 1UL << random.Next(52);
+            return mask;
+        }).ToArray();
+        var types = masks.Select(m => BitOperations.PopCount(m) == 5 ? FormerSearch.Type5(m) : FormerSearch.Type3(m)).ToArray();
+        try
+        {
+            controller.SetRankValue(Rank._Ace, 7);
+            var moved = masks.Select((m, i) => FormerSearch.Score(m, types[i])).ToArray();
+            TLController.Instance.Initialize();
+            var usual = masks.Select((m, i) => FormerSearch.Score(m, types[i])).ToArray();
+
+            int wrong = 0;
+            using var stop = new CancellationTokenSource();
+            var changer = Task.Run(() =>
+            {
+                // Each change is followed by this thread's own score, which builds the table
+                // while the others read.
+                var probe = new Collection(masks[0]);
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                for (int i = 0; clock.ElapsedMilliseconds < 300; i++)
+                {
+                    controller.SetRankValue(Rank._Ace, i % 2 == 0 ? 7 : 13);
+                    TLUtils.CalcalationScore(probe, types[0]);
+                    Thread.Sleep(1);
+                }
+                stop.Cancel();
+            });
+            var askers = Enumerable.Range(0, 2).Select(_ => Task.Run(() =>
+            {
+                var hand = new Collection(0UL);
+                for (int n = 0; !stop.IsCancellationRequested || n < masks.Length; n++)
+                {
+                    int i = n % masks.Length;
+                    Set(hand, masks[i]);
+                    var type = TLLogic.Instance.CheckType(hand);
+                    ulong score = TLUtils.CalcalationScore(hand, type);
+                    if (type != types[i] || (score != usual[i] && score != moved[i])) Interlocked.Increment(ref wrong);
+                }
+            })).ToArray();
+            await Task.WhenAll(askers.Append(changer));
+            Assert.Equal(0, wrong);
+        }
+        finally
+        {
+            TLController.Instance.Initialize();
+        }
     }
 
     [Fact]
