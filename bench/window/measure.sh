@@ -6,16 +6,17 @@
 #   game menu      the game from process start: first frame, menu interactive, peak memory,
 #                  then the menu's frames as it opens and at rest (--measure-menu)
 #   game table     rounds on the table played through (bench/Talvero.Bench --play-window --auto)
-# Usage: bench/window/measure.sh [-n REPEATS (3)] [-o OUT_DIR] [GAME_TREE...]
+# Usage: bench/window/measure.sh [-n REPEATS (3)] [-o OUT_DIR] [-d DISPLAY] [GAME_TREE...]
 # Each GAME_TREE is a checkout of the game (default: this one), built in Release and measured
 # in turn within each repeat, so two builds (before and after a change) compare in one run;
-# the floors come from this checkout. Needs Xvfb and python3. Prints each run's lines and a
-# table of medians and ratios per tree.
+# the floors come from this checkout. -d takes a free display number of your own (default: a
+# free one in 200-299). Needs Xvfb and python3. Prints each run's lines and a table of medians
+# and ratios per tree.
 set -u
 here=$(cd "$(dirname "$0")/../.." && pwd)
-reps=3; out=""
-while getopts "n:o:" opt; do
-  case $opt in n) reps=$OPTARG;; o) out=$OPTARG;; *) sed -n 2,14p "$0"; exit 2;; esac
+reps=3; out=""; disp=""
+while getopts "n:o:d:" opt; do
+  case $opt in n) reps=$OPTARG;; o) out=$OPTARG;; d) disp=$OPTARG;; *) sed -n 2,15p "$0"; exit 2;; esac
 done
 shift $((OPTIND - 1))
 trees=("$@"); [ ${#trees[@]} -gt 0 ] || trees=("$here")
@@ -30,10 +31,15 @@ for tree in "${trees[@]}"; do build "$tree/src/Talvero.Desktop"; build "$tree/be
 floor="$here/bench/Talvero.Floor/bin/Release/net10.0/Talvero.Floor.dll"
 
 # A display of our own: never one another program is drawing on.
-for _ in $(seq 1 50); do
-  n=$(( 200 + RANDOM % 100 ))
-  [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
-done
+if [ -n "$disp" ]; then
+  n=$disp
+  if [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; then echo "measure: display :$n is taken"; exit 2; fi
+else
+  for _ in $(seq 1 50); do
+    n=$(( 200 + RANDOM % 100 ))
+    [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
+  done
+fi
 Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 & xpid=$!
 trap 'kill $xpid 2>/dev/null' EXIT
 export DISPLAY=":$n"

@@ -30,6 +30,9 @@ internal static class Prejit
 
     private static void Run(Task rulesReady, Assembly[] assemblies)
     {
+        // The main thread reaches the loading screen while the window opens; the generic code it
+        // runs there is made first, before the rest of the game's methods.
+        WarmUpStart();
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var count = 0;
         foreach (var assembly in assemblies)
@@ -74,9 +77,31 @@ internal static class Prejit
     /// the game's methods ahead does not reach it: what frames of a round use is run once here,
     /// on data of its own (no screen, store or game state is touched).
     /// </summary>
-    private static void WarmUp(Task rulesReady)
+    private static void WarmUpStart()
     {
         Try(Engine.WarmUp);
+        Try(() =>
+        {
+            // The store's caches by type, as the game state fills and saves them at its start.
+            var ints = new OrderedDictionary<string, int>(StringComparer.Ordinal) { ["a"] = 1 };
+            var floats = new OrderedDictionary<string, float>(StringComparer.Ordinal) { ["a"] = 1f };
+            ints["b"] = 2;
+            floats["b"] = 2f;
+            _ = ints.ContainsKey("a") && floats.ContainsKey("a") && ints.TryGetValue("b", out _) && floats.TryGetValue("b", out _);
+            foreach (var (name, value) in ints) _ = (name, value);
+            foreach (var (name, value) in floats) _ = (name, value);
+            // The frame's drawing and the text lines laid out in it.
+            var commands = new List<DrawCommand> { default, default };
+            commands.Clear();
+            foreach (var _ in commands) { }
+            var lines = new List<(string Line, float Width)> { ("a", 1f) };
+            foreach (var (line, width) in lines) _ = (line, width);
+            lines.Clear();
+        });
+    }
+
+    private static void WarmUp(Task rulesReady)
+    {
         // The search's score tables and its code over the sinks, made at its first call.
         Try(() =>
         {

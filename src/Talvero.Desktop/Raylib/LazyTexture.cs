@@ -8,12 +8,31 @@ namespace Talvero.Desktop.Raylib;
 /// on a worker thread and uploaded on the main thread, and the bytes are dropped once the
 /// texture exists. Fields other than the texture's are guarded by <see cref="PictureDecoder"/>'s lock.
 /// </summary>
-internal sealed class LazyTexture(string name, byte[]? png)
+internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readAgain = null)
 {
     public readonly string Name = name;
 
     /// <summary>The PNG bytes, until the texture is made (or they turn out not to decode).</summary>
     public byte[]? Png = png;
+
+    /// <summary>Reads the PNG from its file instead, each time the pixels are wanted: such bytes are never kept.</summary>
+    public Func<byte[]?>? ReadAgain = readAgain;
+
+    /// <summary>Where the pixels come from: held bytes or a file read again when they are decoded.</summary>
+    internal readonly struct Source(byte[]? png, Func<byte[]?>? readAgain)
+    {
+        public byte[]? Bytes() => png ?? readAgain?.Invoke();
+    }
+
+    public bool HasSource => Png != null || ReadAgain != null;
+
+    public Source TakeSource() => new(Png, ReadAgain);
+
+    public void ForgetSource()
+    {
+        Png = null;
+        ReadAgain = null;
+    }
 
     public Texture2D Texture;
     public bool Uploaded;
@@ -126,10 +145,12 @@ internal sealed class LazyTexture(string name, byte[]? png)
     }
 
     /// <summary>Decodes the bytes into <see cref="Image"/> (any thread); false when they do not decode.</summary>
-    public static unsafe bool Decode(byte[] png, out Image image, out bool opaque)
+    public static unsafe bool Decode(byte[]? png, out Image image, out bool opaque)
     {
-        image = LoadImageFromMemory(".png", png);
+        image = default;
         opaque = false;
+        if (png is null) return false;
+        image = LoadImageFromMemory(".png", png);
         if (!IsImageValid(image)) return false;
         opaque = IsOpaque(image);
         return true;

@@ -61,7 +61,7 @@ internal sealed class PictureDecoder : IDisposable
         lock (_lock)
         {
             t.Prefetched = true;
-            if (t.Uploaded || t.Failed || t.HasImage || t.Decoding || t.Queued || t.Png == null) return;
+            if (t.Uploaded || t.Failed || t.HasImage || t.Decoding || t.Queued || !t.HasSource) return;
             t.Queued = true;
             _ahead.Enqueue(t);
             Monitor.Pulse(_lock);
@@ -102,7 +102,7 @@ internal sealed class PictureDecoder : IDisposable
             image = t.Image;
             t.HasImage = false;
             t.Image = default;
-            t.Png = null;
+            t.ForgetSource();
         }
         t.BeginUpload(image);
         return true;
@@ -127,11 +127,11 @@ internal sealed class PictureDecoder : IDisposable
     /// </summary>
     public void Finish(LazyTexture t)
     {
-        byte[]? png;
+        LazyTexture.Source png;
         lock (_lock)
         {
             while (t.Decoding) Monitor.Wait(_lock);
-            if (t.HasImage || t.Uploaded || t.Failed || t.Png == null)
+            if (t.HasImage || t.Uploaded || t.Failed || !t.HasSource)
             {
                 _decoded.Remove(t);
                 return;
@@ -142,9 +142,9 @@ internal sealed class PictureDecoder : IDisposable
                 t.Queued = false;
             }
             t.Decoding = true;
-            png = t.Png;
+            png = t.TakeSource();
         }
-        Store(t, LazyTexture.Decode(png, out var image, out var opaque), image, opaque, keep: false);
+        Store(t, LazyTexture.Decode(png.Bytes(), out var image, out var opaque), image, opaque, keep: false);
     }
 
     /// <summary>Forgets a picture being freed: its pixels, decoded or on the way, are thrown away.</summary>
@@ -165,7 +165,7 @@ internal sealed class PictureDecoder : IDisposable
                 t.HasImage = false;
                 t.Image = default;
             }
-            t.Png = null;
+            t.ForgetSource();
         }
     }
 
@@ -174,7 +174,7 @@ internal sealed class PictureDecoder : IDisposable
         while (true)
         {
             LazyTexture t;
-            byte[] png;
+            LazyTexture.Source png;
             lock (_lock)
             {
                 while (true)
@@ -188,9 +188,9 @@ internal sealed class PictureDecoder : IDisposable
                     Monitor.Wait(_lock);
                 }
                 t.Decoding = true;
-                png = t.Png!;
+                png = t.TakeSource();
             }
-            Store(t, LazyTexture.Decode(png, out var image, out var opaque), image, opaque, keep: true);
+            Store(t, LazyTexture.Decode(png.Bytes(), out var image, out var opaque), image, opaque, keep: true);
         }
     }
 
@@ -198,15 +198,15 @@ internal sealed class PictureDecoder : IDisposable
     internal bool DecodeNext()
     {
         LazyTexture t;
-        byte[] png;
+        LazyTexture.Source png;
         lock (_lock)
         {
             if (Next() is not { } next) return false;
             t = next;
             t.Decoding = true;
-            png = t.Png!;
+            png = t.TakeSource();
         }
-        Store(t, LazyTexture.Decode(png, out var image, out var opaque), image, opaque, keep: true);
+        Store(t, LazyTexture.Decode(png.Bytes(), out var image, out var opaque), image, opaque, keep: true);
         return true;
     }
 
@@ -227,7 +227,7 @@ internal sealed class PictureDecoder : IDisposable
             }
             if (!t.Queued) continue;
             t.Queued = false;
-            if (t.Dropped || t.Uploaded || t.Failed || t.HasImage || t.Png == null) continue;
+            if (t.Dropped || t.Uploaded || t.Failed || t.HasImage || !t.HasSource) continue;
             if (!t.Prefetched && t.NeededAt < _present - 1) continue;
             return t;
         }
@@ -246,7 +246,7 @@ internal sealed class PictureDecoder : IDisposable
             else if (!ok)
             {
                 t.Failed = true;
-                t.Png = null;
+                t.ForgetSource();
                 Talvero.Platform.Log.Write($"desktop: picture '{t.Name}' does not decode");
             }
             else

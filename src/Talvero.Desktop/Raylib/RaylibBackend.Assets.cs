@@ -20,6 +20,15 @@ public sealed unsafe partial class RaylibBackend
         return new Picture(name, w, h, lazy);
     }
 
+    /// <summary>As <see cref="LoadPicture(string, byte[])"/>, with the PNG read again from its file when it is decoded: no bytes are held meanwhile.</summary>
+    public Picture? LoadPicture(string name, byte[] header, Func<byte[]?> readAgain)
+    {
+        if (!HeadlessBackend.TryReadPngSize(header, out var w, out var h)) return null;
+        var lazy = new LazyTexture(name, null, readAgain);
+        _textures.Add(lazy);
+        return new Picture(name, w, h, lazy);
+    }
+
     /// <summary>Pixels decoded before there is a window or an engine (decoding needs neither).</summary>
     internal sealed class DecodedAhead(Image image, bool opaque)
     {

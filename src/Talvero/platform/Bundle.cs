@@ -56,13 +56,28 @@ public sealed class Bundle
     public static Bundle Read(string name, byte[] bytes, BundleLimits limits)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        return Read(name, () => new MemoryStream(bytes, writable: false), limits, picturesInPlace: false);
+    }
+
+    /// <summary>
+    /// Reads a bundle from a stream of its plain bytes that <paramref name="open"/> gives afresh
+    /// each time; throws <see cref="BundleException"/>. With <paramref name="picturesInPlace"/>
+    /// pictures are checked whole but not kept: their bytes are read again from a new stream
+    /// when they are wanted, and checked again then.
+    /// </summary>
+    public static Bundle Read(string name, Func<Stream> open, BundleLimits limits, bool picturesInPlace)
+    {
+        ArgumentNullException.ThrowIfNull(open);
         ArgumentNullException.ThrowIfNull(limits);
-        if (bytes.Length < 4 || bytes[0] != (byte)'P' || bytes[1] != (byte)'K' || bytes[2] != 3 || bytes[3] != 4)
-            throw Fail(name, "it is not a bundle archive (scrambled with another key, or damaged)");
         try
         {
-            using var archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
-            return ReadArchive(name, archive, limits);
+            using var stream = open();
+            Span<byte> head = stackalloc byte[4];
+            if (stream.ReadAtLeast(head, 4, throwOnEndOfStream: false) < 4 || head[0] != (byte)'P' || head[1] != (byte)'K' || head[2] != 3 || head[3] != 4)
+                throw Fail(name, "it is not a bundle archive (scrambled with another key, or damaged)");
+            stream.Position = 0;
+            using var archive = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true);
+            return ReadArchive(name, archive, limits, picturesInPlace ? open : null);
         }
         catch (BundleException)
         {
@@ -76,7 +91,7 @@ public sealed class Bundle
         }
     }
 
-    private static Bundle ReadArchive(string name, ZipArchive archive, BundleLimits limits)
+    private static Bundle ReadArchive(string name, ZipArchive archive, BundleLimits limits, Func<Stream>? reopen)
     {
         if (archive.Entries.Count > limits.MaxEntries)
             throw Fail(name, $"it has {archive.Entries.Count} entries, more than {limits.MaxEntries}");
@@ -100,7 +115,7 @@ public sealed class Bundle
 
         long total = manifestBytes.Length;
         var used = new HashSet<string>(StringComparer.Ordinal) { BundleFormat.ManifestEntry };
-        byte[] Load(BundleManifestEntry item, string what)
+        ZipArchiveEntry Find(BundleManifestEntry item, string what)
         {
             if (string.IsNullOrEmpty(item.Entry)) throw Fail(name, what + " names no archive entry");
             if (!entries.TryGetValue(item.Entry, out var entry)) throw Fail(name, $"{what} is missing its entry \"{item.Entry}\"");
@@ -109,6 +124,11 @@ public sealed class Bundle
                 throw Fail(name, $"{what} declares {item.Size} bytes, more than {limits.MaxEntryBytes}");
             total += item.Size;
             if (total > limits.MaxTotalBytes) throw Fail(name, $"its contents exceed {limits.MaxTotalBytes} bytes");
+            return entry;
+        }
+        byte[] Load(BundleManifestEntry item, string what)
+        {
+            var entry = Find(item, what);
             var data = ReadEntry(name, entry, item.Size);
             var hash = Convert.ToHexStringLower(SHA256.HashData(data));
             if (!string.Equals(hash, item.Sha256, StringComparison.Ordinal)) throw Fail(name, $"{what} is damaged (checksum mismatch)");
@@ -141,6 +161,15 @@ public sealed class Bundle
             var what = $"the asset \"{item.Name}\"";
             if (!names.Add(item.Name)) throw Fail(name, what + " is listed twice");
             var kind = BundleFormat.ParseKind(item.Kind) ?? throw Fail(name, $"{what} has the unknown kind \"{item.Kind}\"");
+            if (kind == BundleAssetKind.Picture && reopen is not null)
+            {
+                // Checked whole now, kept only as its header: read again when it is wanted.
+                var header = CheckEntry(name, Find(item, what), item.Size, item.Sha256, what);
+                CheckPicture(what, header);
+                var again = new EntryAgain(name, reopen, item.Entry!, item.Size, item.Sha256, what);
+                assets.Add(new BundleAsset(item.Name, kind, header, again.Read));
+                continue;
+            }
             var data = Load(item, what);
             if (kind == BundleAssetKind.Picture) CheckPicture(what, data);
             assets.Add(new BundleAsset(item.Name, kind, data));
@@ -178,6 +207,59 @@ public sealed class Bundle
         Span<byte> probe = stackalloc byte[1];
         if (stream.Read(probe) > 0) throw Fail(name, $"the entry \"{entry.FullName}\" holds more than {expected} bytes");
         return data;
+    }
+
+    // As ReadEntry and the checksum after it, in pieces, keeping only the first bytes (a PNG's header).
+    private static byte[] CheckEntry(string name, ZipArchiveEntry entry, long expected, string? sha256, string what)
+    {
+        const int Kept = 32;
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(64 * 1024);
+        var header = new byte[Math.Min(Kept, expected)];
+        try
+        {
+            using var stream = entry.Open();
+            long filled = 0;
+            int n;
+            while (filled < expected && (n = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, expected - filled))) > 0)
+            {
+                if (filled < header.Length) buffer.AsSpan(0, (int)Math.Min(n, header.Length - filled)).CopyTo(header.AsSpan((int)filled));
+                hash.AppendData(buffer, 0, n);
+                filled += n;
+            }
+            if (filled < expected) throw Fail(name, $"the entry \"{entry.FullName}\" holds {filled} bytes instead of {expected}");
+            if (stream.Read(buffer, 0, 1) > 0) throw Fail(name, $"the entry \"{entry.FullName}\" holds more than {expected} bytes");
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+        if (!string.Equals(Convert.ToHexStringLower(hash.GetHashAndReset()), sha256, StringComparison.Ordinal))
+            throw Fail(name, $"{what} is damaged (checksum mismatch)");
+        return header;
+    }
+
+    // A picture's entry read again from the file, with every check made at load made again.
+    private sealed class EntryAgain(string bundle, Func<Stream> open, string entry, long size, string? sha256, string what)
+    {
+        public byte[]? Read()
+        {
+            try
+            {
+                using var stream = open();
+                using var archive = new ZipArchive(stream, ZipArchiveMode.Read);
+                var found = archive.GetEntry(entry) ?? throw Fail(bundle, $"{what} is missing its entry \"{entry}\"");
+                var data = ReadEntry(bundle, found, size);
+                if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(data)), sha256, StringComparison.Ordinal))
+                    throw Fail(bundle, $"{what} is damaged (checksum mismatch)");
+                return data;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Write($"bundle: {what} of \"{bundle}\" could not be read again: {e.Message}");
+                return null;
+            }
+        }
     }
 
     private static BundleException Fail(string name, string reason, Exception? inner = null)

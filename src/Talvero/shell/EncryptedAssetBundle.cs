@@ -37,20 +37,22 @@ public static class EncryptedAssetBundle
     /// <summary>
     /// Decrypts and loads one bundle file. Every failure (missing, unreadable, wrong key, cut
     /// short, damaged) becomes a <see cref="BundleException"/> whose message says which file.
+    /// Its pictures are checked but left in the file, read again (and checked again) when wanted.
     /// </summary>
     public static Bundle Load(string path, string baseName)
     {
         if (!File.Exists(path))
             throw new BundleException($"The bundle \"{baseName}\" is missing: no file {path}. Rebuild the game (dotnet build) to make the bundles.");
-        byte[] bytes;
+        ScrambledFile file;
         try
         {
-            bytes = Encrypt.DecryptFile(path);
+            file = ScrambledFile.Of(path);
+            file.Open().Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or ArgumentException)
         {
             throw new BundleException($"The bundle \"{baseName}\" cannot be read from {path}: {e.Message}", e);
         }
-        return Bundle.Read(baseName, bytes);
+        return Bundle.Read(baseName, file.Open, BundleLimits.Default, picturesInPlace: true);
     }
 }

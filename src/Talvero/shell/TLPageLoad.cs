@@ -163,6 +163,9 @@ public sealed class TLPageLoad : ScreenObject
             // The splash that comes with the program is shown before the bundles are in; their copy adds nothing.
             case BundleAssetKind.Picture when asset.Name == SplashPicture && Assets.Picture(SplashPicture) is not null:
                 break;
+            case BundleAssetKind.Picture when asset.ReadAgain is { } readAgain:
+                Assets.AddPicture(asset.Name, asset.Header, readAgain);
+                break;
             case BundleAssetKind.Picture:
                 Assets.AddPicture(asset.Name, asset.Bytes);
                 break;

@@ -94,6 +94,38 @@ public sealed class PictureDecoderTests : IDisposable
     }
 
     [Fact]
+    public void APictureLeftInItsFileIsReadEachTimeItIsDecoded_AndOneThatCannotBeReadFailsOnce()
+    {
+        var reads = 0;
+        var inFile = new LazyTexture("in-file", null, () =>
+        {
+            reads++;
+            return Png;
+        });
+        var gone = new LazyTexture("gone", null, () => null);
+        _made.Add(inFile);
+        _made.Add(gone);
+
+        _decoder.Prefetch(inFile);
+        Assert.True(_decoder.DecodeNext());
+        Assert.True(inFile.HasImage);
+        // Pixels nobody wants are thrown away; the file is read again for the next decode.
+        _decoder.Discard(inFile);
+        Assert.True(inFile.HasSource);
+        _decoder.Finish(inFile);
+        Assert.True(inFile.HasImage);
+        Assert.Equal(2, reads);
+        Assert.Null(inFile.Png);
+
+        _decoder.Prefetch(gone);
+        Assert.True(_decoder.DecodeNext());
+        Assert.True(gone.Failed);
+        Assert.False(gone.HasSource);
+        _decoder.Prefetch(gone);
+        Assert.False(_decoder.DecodeNext());
+    }
+
+    [Fact]
     public void BytesThatDoNotDecodeFailOnce_AndAPictureFreedWhileQueuedIsNeverDecoded()
     {
         var broken = Picture("broken", [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);

@@ -23,14 +23,21 @@ public static class Assets
     /// Registers a picture from PNG bytes (its size from the header); null (logged) when they are
     /// not a PNG. The backend may decode the pixels only when the picture is first drawn.
     /// </summary>
-    public static Picture? AddPicture(string name, byte[] png)
+    public static Picture? AddPicture(string name, byte[] png) => AddPicture(name, png, null);
+
+    /// <summary>
+    /// Registers a picture whose bytes stay in their file: <paramref name="header"/> holds the PNG
+    /// header (its size), <paramref name="readAgain"/> reads the whole PNG when the pixels are
+    /// wanted (null when it cannot). A backend may keep none of the bytes meanwhile.
+    /// </summary>
+    public static Picture? AddPicture(string name, byte[] header, Func<byte[]?>? readAgain)
     {
         var backend = Engine.Current?.Backend;
         if (backend == null) return null;
         Picture? picture;
         try
         {
-            picture = backend.LoadPicture(name, png);
+            picture = readAgain is null ? backend.LoadPicture(name, header) : backend.LoadPicture(name, header, readAgain);
         }
         catch (Exception e)
         {

@@ -133,6 +133,9 @@ public sealed class HeadlessBackend : IBackend
         return new Picture(name, w, h);
     }
 
+    // Only the size is wanted: the header tells it.
+    public Picture? LoadPicture(string name, byte[] header, Func<byte[]?> readAgain) => LoadPicture(name, header);
+
     /// <summary>Reads width and height from a PNG's IHDR chunk.</summary>
     public static bool TryReadPngSize(ReadOnlySpan<byte> png, out int width, out int height)
     {

@@ -23,6 +23,12 @@ public interface IBackend : IDisposable
     /// </summary>
     Picture? LoadPicture(string name, byte[] png);
 
+    /// <summary>
+    /// A picture whose PNG stays in its file: <paramref name="header"/> holds its first bytes and
+    /// <paramref name="readAgain"/> reads it whole (null when that fails). By default it is read now.
+    /// </summary>
+    Picture? LoadPicture(string name, byte[] header, Func<byte[]?> readAgain) => readAgain() is { } png ? LoadPicture(name, png) : null;
+
     /// <summary>The picture will be shown soon: a backend that decodes lazily may start now, in the background.</summary>
     void PrefetchPicture(Picture picture)
     {
