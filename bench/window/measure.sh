@@ -30,21 +30,9 @@ build "$here/bench/Talvero.Floor"
 for tree in "${trees[@]}"; do build "$tree/src/Talvero.Desktop"; build "$tree/bench/Talvero.Bench"; done
 floor="$here/bench/Talvero.Floor/bin/Release/net10.0/Talvero.Floor.dll"
 
-# A display of our own: never one another program is drawing on.
-if [ -n "$disp" ]; then
-  n=$disp
-  if [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; then echo "measure: display :$n is taken"; exit 2; fi
-else
-  for _ in $(seq 1 50); do
-    n=$(( 200 + RANDOM % 100 ))
-    [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
-  done
-fi
-Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 & xpid=$!
+. "$here/bench/window/xvfb.sh"
+start_xvfb measure 200 "$disp"
 trap 'kill $xpid 2>/dev/null' EXIT
-export DISPLAY=":$n"
-sleep 1
-kill -0 $xpid 2>/dev/null || { echo "measure: Xvfb :$n did not start"; exit 2; }
 
 for r in $(seq 1 "$reps"); do
   echo "== run $r"

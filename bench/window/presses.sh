@@ -20,15 +20,8 @@ for p in src/Talvero.Desktop bench/Talvero.Bench; do
   dotnet build "$tree/$p" -c Release -v quiet -nologo >"$out/build.log" 2>&1 || { cat "$out/build.log"; exit 1; }
 done
 
-# A display of our own: never one another program is drawing on.
-for _ in $(seq 1 50); do
-  d=$(( 300 + RANDOM % 100 ))
-  [ -e "/tmp/.X$d-lock" ] || [ -e "/tmp/.X11-unix/X$d" ] || break
-done
-Xvfb ":$d" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 & xpid=$!
-export DISPLAY=":$d"
-sleep 1
-kill -0 $xpid 2>/dev/null || { echo "presses: Xvfb :$d did not start"; exit 2; }
+. "$here/bench/window/xvfb.sh"
+start_xvfb presses 300
 
 game="$tree/src/Talvero.Desktop/bin/Release/net10.0"
 (cd "$tree" && exec dotnet bench/Talvero.Bench/bin/Release/net10.0/Talvero.Bench.dll --play-window --presses $extra --frames 100000 --bundles "$game/StreamingAssets") >"$out/game.txt" 2>&1 & gpid=$!
