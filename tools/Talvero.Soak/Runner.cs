@@ -84,26 +84,6 @@ public static class Runner
         return $"store marker {(marker ? "yes" : "no")} playing {playing} chips {(chips.Length == 0 ? "none" : chips)} round {round}";
     }
 
-    private sealed class RefusingHttpClient : IHttpClient
-    {
-        public IHttpRequest Get(string url, HttpGetOptions options) => new Refused();
-
-        private sealed class Refused : IHttpRequest
-        {
-            public bool IsDone => true;
-            public bool IsNetworkError => true;
-            public bool IsHttpError => false;
-            public bool IsTooLarge => false;
-            public int StatusCode => 0;
-            public string Text => "";
-            public byte[] Bytes => [];
-
-            public void Dispose()
-            {
-            }
-        }
-    }
-
     private sealed class NoLinks : IUrlOpener
     {
         public bool Open(string? url)

@@ -2,6 +2,7 @@ using System.Numerics;
 using KAD.CORE;
 using KAD.TALVERO;
 using Talvero.Platform;
+using RefusingHttpClient = Talvero.Soak.RefusingHttpClient;
 
 namespace Talvero.Tests.Shell;
 

@@ -3,6 +3,7 @@ using KAD.TALVERO;
 using Talvero.Desktop.Store;
 using Talvero.Platform;
 using More = KAD.TALVERO.Config.KEY_SAVE_DATA;
+using RefusingHttpClient = Talvero.Soak.RefusingHttpClient;
 
 namespace Talvero.Tests.Shell;
 

@@ -1,9 +1,12 @@
 using Talvero.Platform;
 
-namespace Talvero.Tests.Shell;
+namespace Talvero.Soak;
 
-/// <summary>An HTTP client with no network: every request ends at once as a network error.</summary>
-internal sealed class RefusingHttpClient : IHttpClient
+/// <summary>
+/// An HTTP client with no network: every request ends at once as a network error. The scripted
+/// runs play offline with it, and the tests use it to see which addresses were asked for.
+/// </summary>
+public sealed class RefusingHttpClient : IHttpClient
 {
     public List<string> Urls { get; } = [];
 
