@@ -108,7 +108,7 @@ public sealed class Bundle
         if (manifestEntry.Length > limits.MaxManifestBytes)
             throw Fail(name, $"its manifest has {manifestEntry.Length} bytes, more than {limits.MaxManifestBytes}");
         var manifestBytes = ReadEntry(name, manifestEntry, manifestEntry.Length);
-        var manifest = JsonSerializer.Deserialize<BundleManifest>(manifestBytes)
+        var manifest = JsonSerializer.Deserialize(manifestBytes, BundleManifestJson.Default.BundleManifest)
             ?? throw Fail(name, "its manifest is empty");
         if (manifest.Format != BundleFormat.Version)
             throw Fail(name, $"its manifest has format {manifest.Format}, this game reads format {BundleFormat.Version}");

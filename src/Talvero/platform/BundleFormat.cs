@@ -23,6 +23,13 @@ internal sealed class BundleManifestEntry
     [JsonPropertyName("sha256")] public string? Sha256 { get; set; }
 }
 
+// Made at build time: the reflection-based reader costs tens of milliseconds on its first use,
+// and every start-up reads five manifests before the splash can show its font.
+[JsonSerializable(typeof(BundleManifest))]
+internal sealed partial class BundleManifestJson : JsonSerializerContext
+{
+}
+
 internal static class BundleFormat
 {
     public const int Version = 1;
