@@ -40,7 +40,7 @@ internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? 
             if (TLPageLoad.SplashEndedAt != 0)
                 Console.WriteLine($"startup: menu interactive {System.Diagnostics.Stopwatch.GetElapsedTime(TLPageLoad.SplashEndedAt).TotalSeconds:F3} s after the splash's wait ended");
             Console.WriteLine($"startup: first frame {_firstFrame:F3} s after process start");
-            lock (_marks) Console.WriteLine($"startup: steps {string.Join(", ", _marks.Select(m => $"{m.What} {m.At:F3}"))}");
+            Console.WriteLine($"startup: steps {Steps()}");
             Console.WriteLine($"startup: peak resident memory {PeakResidentMegabytes():F1} MB");
             var gc = GC.GetGCMemoryInfo();
             Console.WriteLine($"startup: managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MB, " +
@@ -70,12 +70,24 @@ internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? 
         return false;
     }
 
-    private static readonly List<(string What, double At)> _marks = new();
+    private static readonly List<(string What, long At)> _marks = new();
 
-    /// <summary>Notes when a step of the start-up was reached (seconds since the process started); printed with the start-up figures.</summary>
+    /// <summary>
+    /// Notes when a step of the start-up was reached; printed with the start-up figures as
+    /// seconds since the process started. Only a timestamp is taken here: the game marks its
+    /// steps on every start, and asking the system when the process began costs milliseconds.
+    /// </summary>
     public static void Mark(string what)
     {
-        lock (_marks) _marks.Add((what, SinceProcessStart()));
+        var at = Stopwatch.GetTimestamp();
+        lock (_marks) _marks.Add((what, at));
+    }
+
+    private static string Steps()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var since = SinceProcessStart();
+        lock (_marks) return string.Join(", ", _marks.Select(m => $"{m.What} {since - (now - m.At) / (double)Stopwatch.Frequency:F3}"));
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
