@@ -80,12 +80,17 @@ internal static class Program
         StartupProbe.Mark("beside waited for");
         using var engine = Engine.Create(backend);
         // The program's own splash is on screen before any bundle is in.
-        if (backend.AddDecoded(TLPageLoad.SplashPicture, splash) is { } picture) Assets.AddPicture(picture);
+        if (backend.AddDecoded(TLPageLoad.SplashPicture, splash) is { } picture)
+        {
+            Assets.AddPicture(picture);
+            backend.ShowAtOnce(picture);
+            StartupProbe.Mark("splash shown");
+        }
         Log.Write(backend.AudioReady ? "desktop: audio device ready" : "desktop: no audio device; sound stays silent");
         start.Open(engine);
         StartupProbe.Mark("loading screen loaded");
 
-        var startup = new StartupProbe(measure, menu, () => backend.LastPresentShown);
+        var startup = new StartupProbe(measure, menu, () => backend.LastPresentShown, () => backend.FirstShownAt);
         var loop = new GameLoop(engine, backend) { MaxFrames = options.Frames };
         loop.AfterFrame = frame =>
         {

@@ -12,7 +12,7 @@ namespace Talvero.Desktop;
 /// With <c>menu</c> it goes on to measure the menu's frames: first as it opens (the daily
 /// reward panel up, its rays turning), then at rest once the panel is closed.
 /// </summary>
-internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? shown = null)
+internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? shown = null, Func<long>? firstShownAt = null)
 {
     /// <summary>Frames left to settle before a measured stretch, and frames measured.</summary>
     public const int SettleFrames = 60, MeasuredFrames = 600;
@@ -27,6 +27,8 @@ internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? 
     {
         if (!measure) return false;
         // The first frame that shows: one still waiting for its pictures leaves the window black.
+        // A frame shown before the loop's first (the splash, put up at once) counts from when it was.
+        if (_firstFrame < 0 && firstShownAt?.Invoke() is > 0 and var at) _firstFrame = SecondsSinceStart(at);
         if (_firstFrame < 0 && (shown?.Invoke() ?? true)) _firstFrame = SinceProcessStart();
         if (_marks.Count < 12) Mark($"frame {loop.FramesRun} done");
         if (!_reported)
@@ -85,10 +87,12 @@ internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? 
 
     private static string Steps()
     {
-        var now = Stopwatch.GetTimestamp();
-        var since = SinceProcessStart();
-        lock (_marks) return string.Join(", ", _marks.Select(m => $"{m.What} {since - (now - m.At) / (double)Stopwatch.Frequency:F3}"));
+        lock (_marks) return string.Join(", ", _marks.Select(m => $"{m.What} {SecondsSinceStart(m.At):F3}"));
     }
+
+    /// <summary>A <see cref="Stopwatch"/> timestamp as seconds since the process started.</summary>
+    private static double SecondsSinceStart(long timestamp) =>
+        SinceProcessStart() - (Stopwatch.GetTimestamp() - timestamp) / (double)Stopwatch.Frequency;
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 

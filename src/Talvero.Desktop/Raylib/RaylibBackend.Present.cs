@@ -61,6 +61,30 @@ public sealed unsafe partial class RaylibBackend
         return LoadRenderTexture(w, h);
     }
 
+    /// <summary>When the first present that showed its own drawing ended (a <see cref="Stopwatch"/> timestamp; 0 before).</summary>
+    public long FirstShownAt { get; private set; }
+
+    /// <summary>
+    /// Puts one picture over the whole design frame on the window at once, before the engine has
+    /// made its first frame: the window shows the splash instead of staying black while the
+    /// loading screen is made. That frame then draws over it only what it adds.
+    /// </summary>
+    internal void ShowAtOnce(Picture picture)
+    {
+        Canvas.WindowSize = WindowSize;
+        var list = new DrawList();
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Picture,
+            Picture = picture,
+            Position = new Vector2(Canvas.DesignWidth / 2f, Canvas.DesignHeight / 2f),
+            Size = new Vector2(Canvas.DesignWidth, Canvas.DesignHeight),
+            Color = GameColor.White,
+            IsUi = true,
+        });
+        Present(list);
+    }
+
     public void Present(DrawList list)
     {
         var start = Stopwatch.GetTimestamp();
@@ -119,6 +143,7 @@ public sealed unsafe partial class RaylibBackend
         Sample();
         LastSwapCpuSeconds = ThreadClock.Seconds() - cpu;
         var end = Stopwatch.GetTimestamp();
+        if (FirstShownAt == 0 && LastPresentShown) FirstShownAt = end;
         LastSubmitSeconds = (submitted - start) / (double)Stopwatch.Frequency;
         LastSwapSeconds = (end - submitted) / (double)Stopwatch.Frequency;
     }
