@@ -90,11 +90,14 @@ internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? 
         lock (_marks) return string.Join(", ", _marks.Select(m => $"{m.What} {SecondsSinceStart(m.At):F3}"));
     }
 
-    /// <summary>A <see cref="Stopwatch"/> timestamp as seconds since the process started.</summary>
-    private static double SecondsSinceStart(long timestamp) =>
-        SinceProcessStart() - (Stopwatch.GetTimestamp() - timestamp) / (double)Stopwatch.Frequency;
+    // The process's start on the Stopwatch's clock, asked of the system once, when first measured.
+    private static readonly Lazy<long> _started = new(() =>
+        Stopwatch.GetTimestamp() - (long)((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds * Stopwatch.Frequency));
 
-    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    /// <summary>A <see cref="Stopwatch"/> timestamp as seconds since the process started.</summary>
+    private static double SecondsSinceStart(long timestamp) => (timestamp - _started.Value) / (double)Stopwatch.Frequency;
+
+    private static double SinceProcessStart() => SecondsSinceStart(Stopwatch.GetTimestamp());
 
     /// <summary>VmHWM of /proc/self/status: the most resident memory the process has had.</summary>
     public static double PeakResidentMegabytes()
