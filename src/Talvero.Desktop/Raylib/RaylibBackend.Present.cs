@@ -23,9 +23,6 @@ public sealed unsafe partial class RaylibBackend
     // drawing did not change at all costs one copy to the window.
     private readonly RetainedFrame _retained = new();
 
-    /// <summary>The share of the frame drawn in the last present (0: the kept frame was shown as it was).</summary>
-    public float LastDrawnShare { get; private set; }
-
     private bool EnsureFrame(int w, int h)
     {
         w = Math.Max(1, w);
@@ -87,7 +84,6 @@ public sealed unsafe partial class RaylibBackend
 
     public void Present(DrawList list)
     {
-        var start = Stopwatch.GetTimestamp();
         if (_fonts.Refresh()) _retained.Invalidate();
         var scale = Canvas.Scale;
         var offset = Canvas.Offset;
@@ -98,12 +94,10 @@ public sealed unsafe partial class RaylibBackend
         // A frame is shown whole or not at all: while pictures it shows are still being decoded,
         // the last frame stays on the window.
         LastPresentShown = PicturesReady(list);
-        LastDrawnShare = 0;
         if (LastPresentShown)
         {
             FramesShown++;
             var damage = _retained.Compare(list, new Vector2(_frameW, _frameH));
-            LastDrawnShare = damage.Coverage;
             if (!damage.IsEmpty)
             {
                 DrawDamage(list, damage, zoom);
@@ -144,7 +138,6 @@ public sealed unsafe partial class RaylibBackend
         LastSwapCpuSeconds = ThreadClock.Seconds() - cpu;
         var end = Stopwatch.GetTimestamp();
         if (FirstShownAt == 0 && LastPresentShown) FirstShownAt = end;
-        LastSubmitSeconds = (submitted - start) / (double)Stopwatch.Frequency;
         LastSwapSeconds = (end - submitted) / (double)Stopwatch.Frequency;
     }
 

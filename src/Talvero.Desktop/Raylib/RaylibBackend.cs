@@ -64,9 +64,6 @@ public sealed unsafe partial class RaylibBackend : IBackend
     /// <summary>CPU seconds of the calling thread inside the last Present's EndDrawing (its share of the swap).</summary>
     public double LastSwapCpuSeconds { get; private set; }
 
-    /// <summary>Seconds of the last Present before EndDrawing (draw submission).</summary>
-    public double LastSubmitSeconds { get; private set; }
-
     /// <summary>Saves the next presented frame (the whole window) as a PNG.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 

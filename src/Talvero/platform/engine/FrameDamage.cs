@@ -26,18 +26,6 @@ public sealed class FrameDamage
     /// <summary>Nothing drawn differs: the last frame may be shown again as it is.</summary>
     public bool IsEmpty => !Full && _rects.Count == 0;
 
-    /// <summary>The damaged share of the frame (1 when full).</summary>
-    public float Coverage
-    {
-        get
-        {
-            if (Full) return 1;
-            float area = 0;
-            foreach (var r in _rects) area += r.Width * r.Height;
-            return area / (Frame.Width * Frame.Height);
-        }
-    }
-
     public void Clear()
     {
         Full = false;
