@@ -8,17 +8,17 @@ namespace Talvero.Desktop;
 /// The start-up measurement: the time from process start to the first frame shown and to the
 /// first frame in which the menu is shown and takes input (less the splash wait, and from the
 /// end of that wait), and the peak resident memory. <c>shown</c> tells whether the last frame
-/// was put on the window (one waiting for its pictures leaves the last one there).
+/// was put on the window (one waiting for its pictures leaves the last one there), and
+/// <c>firstShownAt</c> when the first one that showed ended (the splash, put up before the loop's first frame).
 /// With <c>menu</c> it goes on to measure the menu's frames: first as it opens (the daily
 /// reward panel up, its rays turning), then at rest once the panel is closed.
 /// </summary>
-internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? shown = null, Func<long>? firstShownAt = null)
+internal sealed class StartupProbe(bool measure, bool menu, Func<bool> shown, Func<long> firstShownAt)
 {
     /// <summary>Frames left to settle before a measured stretch, and frames measured.</summary>
     public const int SettleFrames = 60, MeasuredFrames = 600;
 
     private bool _reported;
-    private double _firstFrame = -1;
     private int _menuFrames;
     private CpuMeter? _meter;
 
@@ -26,22 +26,18 @@ internal sealed class StartupProbe(bool measure, bool menu = false, Func<bool>? 
     public bool Observe(Engine engine, GameLoop loop)
     {
         if (!measure) return false;
-        // The first frame that shows: one still waiting for its pictures leaves the window black.
-        // A frame shown before the loop's first (the splash, put up at once) counts from when it was.
-        if (_firstFrame < 0 && firstShownAt?.Invoke() is > 0 and var at) _firstFrame = SecondsSinceStart(at);
-        if (_firstFrame < 0 && (shown?.Invoke() ?? true)) _firstFrame = SinceProcessStart();
         if (_marks.Count < 12) Mark($"frame {loop.FramesRun} done");
         if (!_reported)
         {
             if (TLPageLoad.SceneMenu is null || engine.ActiveScene?.Name != TLPageLoad.SceneMenu || TLMainMenu.instance == null) return false;
             // Not while the window still shows the splash, waiting for the menu's pictures.
-            if (!(shown?.Invoke() ?? true)) return false;
+            if (!shown()) return false;
             _reported = true;
             var sinceStart = SinceProcessStart();
             Console.WriteLine($"startup: menu interactive {sinceStart:F3} s after process start, {sinceStart - TLPageLoad.SplashSeconds:F3} s beyond the splash");
             if (TLPageLoad.SplashEndedAt != 0)
                 Console.WriteLine($"startup: menu interactive {System.Diagnostics.Stopwatch.GetElapsedTime(TLPageLoad.SplashEndedAt).TotalSeconds:F3} s after the splash's wait ended");
-            Console.WriteLine($"startup: first frame {_firstFrame:F3} s after process start");
+            Console.WriteLine($"startup: first frame {SecondsSinceStart(firstShownAt()):F3} s after process start");
             Console.WriteLine($"startup: steps {Steps()}");
             Console.WriteLine($"startup: peak resident memory {PeakResidentMegabytes():F1} MB");
             var gc = GC.GetGCMemoryInfo();
