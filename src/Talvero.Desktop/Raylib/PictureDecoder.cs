@@ -114,10 +114,7 @@ internal sealed class PictureDecoder : IDisposable
         lock (_lock)
         {
             _decoded.Remove(t);
-            if (!t.HasImage) return;
-            UnloadImage(t.Image);
-            t.HasImage = false;
-            t.Image = default;
+            FreeImage(t);
         }
     }
 
@@ -136,15 +133,10 @@ internal sealed class PictureDecoder : IDisposable
                 _decoded.Remove(t);
                 return;
             }
-            if (t.Queued)
-            {
-                _urgent.Remove(t);
-                t.Queued = false;
-            }
-            t.Decoding = true;
-            png = t.TakeSource();
+            Unqueue(t);
+            png = Claim(t);
         }
-        Store(t, LazyTexture.Decode(png.Bytes(), out var image, out var opaque), image, opaque, keep: false);
+        Decode(t, png, keep: false);
     }
 
     /// <summary>Forgets a picture being freed: its pixels, decoded or on the way, are thrown away.</summary>
@@ -153,18 +145,9 @@ internal sealed class PictureDecoder : IDisposable
         lock (_lock)
         {
             t.Dropped = true;
-            if (t.Queued)
-            {
-                _urgent.Remove(t);
-                t.Queued = false;
-            }
+            Unqueue(t);
             _decoded.Remove(t);
-            if (t.HasImage)
-            {
-                UnloadImage(t.Image);
-                t.HasImage = false;
-                t.Image = default;
-            }
+            FreeImage(t);
             t.ForgetSource();
         }
     }
@@ -187,10 +170,9 @@ internal sealed class PictureDecoder : IDisposable
                     }
                     Monitor.Wait(_lock);
                 }
-                t.Decoding = true;
-                png = t.TakeSource();
+                png = Claim(t);
             }
-            Store(t, LazyTexture.Decode(png.Bytes(), out var image, out var opaque), image, opaque, keep: true);
+            Decode(t, png, keep: true);
         }
     }
 
@@ -203,11 +185,38 @@ internal sealed class PictureDecoder : IDisposable
         {
             if (Next() is not { } next) return false;
             t = next;
-            t.Decoding = true;
-            png = t.TakeSource();
+            png = Claim(t);
         }
-        Store(t, LazyTexture.Decode(png.Bytes(), out var image, out var opaque), image, opaque, keep: true);
+        Decode(t, png, keep: true);
         return true;
+    }
+
+    // Marks a picture as being decoded and takes where its bytes come from (caller holds the lock).
+    private static LazyTexture.Source Claim(LazyTexture t)
+    {
+        t.Decoding = true;
+        return t.TakeSource();
+    }
+
+    // Decodes outside the lock, then hands the pixels over under it.
+    private void Decode(LazyTexture t, LazyTexture.Source png, bool keep) =>
+        Store(t, LazyTexture.Decode(png.Bytes(), out var image, out var opaque), image, opaque, keep);
+
+    // Takes a picture off the list of those wanted now (caller holds the lock).
+    private void Unqueue(LazyTexture t)
+    {
+        if (!t.Queued) return;
+        _urgent.Remove(t);
+        t.Queued = false;
+    }
+
+    // Frees decoded pixels nobody will upload (caller holds the lock).
+    private static void FreeImage(LazyTexture t)
+    {
+        if (!t.HasImage) return;
+        UnloadImage(t.Image);
+        t.HasImage = false;
+        t.Image = default;
     }
 
     // The latest urgent one first, then the oldest asked ahead; skipping what nobody wants any more.
@@ -270,12 +279,7 @@ internal sealed class PictureDecoder : IDisposable
         foreach (var t in _threads) t.Join();
         lock (_lock)
         {
-            foreach (var t in _decoded)
-            {
-                if (!t.HasImage) continue;
-                UnloadImage(t.Image);
-                t.HasImage = false;
-            }
+            foreach (var t in _decoded) FreeImage(t);
             _decoded.Clear();
         }
     }
