@@ -58,7 +58,7 @@ public static class PlayWindow
         Round? current = null;
         loop.AfterFrame = frame =>
         {
-            if (frame == 1 && !args.Contains("--no-prejit")) Prejit.Start(Task.CompletedTask, typeof(TLPageLoad).Assembly, typeof(RaylibBackend).Assembly, typeof(KAD.CORE.Card).Assembly);
+            if (frame == 1 && !args.Contains("--no-prejit")) Prejit.Start(Task.CompletedTask);
             var play = TLGamePlay.instance;
             if (TLPageLoad.Failure != null)
             {

@@ -12,13 +12,16 @@ namespace Talvero.Desktop;
 /// </summary>
 internal static class Prejit
 {
+    // The game's own code: the engine and screens, this program, the rules.
+    private static readonly Assembly[] Assemblies = [typeof(TLPageLoad).Assembly, typeof(Prejit).Assembly, typeof(KAD.CORE.Card).Assembly];
+
     /// <summary>
-    /// Starts compiling every method of <paramref name="assemblies"/> that can be compiled ahead;
+    /// Starts compiling every method of the game's own assemblies that can be compiled ahead;
     /// the rules' search is run once after <paramref name="rulesReady"/> (the evaluator's start-up).
     /// </summary>
-    public static Thread Start(Task rulesReady, params Assembly[] assemblies)
+    public static Thread Start(Task rulesReady)
     {
-        var thread = new Thread(() => Run(rulesReady, assemblies))
+        var thread = new Thread(() => Run(rulesReady))
         {
             IsBackground = true,
             Name = "prejit",
@@ -28,43 +31,32 @@ internal static class Prejit
         return thread;
     }
 
-    private static void Run(Task rulesReady, Assembly[] assemblies)
+    private static void Run(Task rulesReady)
     {
         // The main thread reaches the loading screen while the window opens; the generic code it
         // runs there is made first, before the rest of the game's methods.
         WarmUpStart();
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var count = 0;
-        foreach (var assembly in assemblies)
+        // Ranked across the assemblies: what start-up runs first comes first, whichever holds it.
+        foreach (var type in Assemblies.SelectMany(TypesOf).OrderBy(Rank))
         {
-            Type[] types;
-            try
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
             {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types.Where(t => t != null).ToArray()!;
-            }
-            foreach (var type in types.OrderBy(Rank))
-            {
-                if (type.ContainsGenericParameters) continue;
-                foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+                try
                 {
-                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
-                    try
-                    {
-                        // Without an entry point asked for first, a method that implements an
-                        // interface (every routine's MoveNext, most handlers) is passed over and
-                        // compiled at its first call after all, in a frame.
-                        method.MethodHandle.GetFunctionPointer();
-                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                        count++;
-                    }
-                    catch (Exception e) when (e is not OutOfMemoryException)
-                    {
-                        // Whatever cannot be compiled ahead is compiled when first called, as always.
-                    }
+                    // Without an entry point asked for first, a method that implements an
+                    // interface (every routine's MoveNext, most handlers) is passed over and
+                    // compiled at its first call after all, in a frame.
+                    method.MethodHandle.GetFunctionPointer();
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    count++;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Whatever cannot be compiled ahead is compiled when first called, as always.
                 }
             }
         }
@@ -158,6 +150,18 @@ internal static class Prejit
         "Talvero.Platform.", "Talvero.Desktop.", "KAD.UTILS.", "KAD.CORE.", "KAD.TALVERO.TLPageLoad", "KAD.TALVERO.TLGameManager",
         "KAD.TALVERO.TLSoundManager", "KAD.TALVERO.TLAds", "KAD.TALVERO.TLWeb", "KAD.TALVERO.TLMainMenu", "KAD.TALVERO.TLChip",
     ];
+
+    private static Type[] TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t != null).ToArray()!;
+        }
+    }
 
     private static int Rank(Type type)
     {

@@ -60,7 +60,7 @@ internal static class Program
         {
             StartupProbe.Mark("beside begins");
             var evaluator = Task.Run(TLController.Instance.Initialize);
-            Prejit.Start(evaluator, typeof(TLPageLoad).Assembly, typeof(Program).Assembly, typeof(KAD.CORE.Card).Assembly);
+            Prejit.Start(evaluator);
             Assets.FontMaker = RaylibFonts.PrepareAhead;
             start.BeginReadingBundles();
             var splash = RaylibBackend.DecodeAhead(Path.Combine(AppContext.BaseDirectory, "splash.png"));
