@@ -82,13 +82,6 @@ internal static class Prejit
             _ = ints.ContainsKey("a") && floats.ContainsKey("a") && ints.TryGetValue("b", out _) && floats.TryGetValue("b", out _);
             foreach (var (name, value) in ints) _ = (name, value);
             foreach (var (name, value) in floats) _ = (name, value);
-            // The frame's drawing and the text lines laid out in it.
-            var commands = new List<DrawCommand> { default, default };
-            commands.Clear();
-            foreach (var _ in commands) { }
-            var lines = new List<(string Line, float Width)> { ("a", 1f) };
-            foreach (var (line, width) in lines) _ = (line, width);
-            lines.Clear();
         });
     }
 

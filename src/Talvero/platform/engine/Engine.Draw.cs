@@ -24,7 +24,7 @@ public sealed partial class Engine
 
     /// <summary>
     /// Runs, once and on any thread, the generic code over the engine's own value types that
-    /// frames use (the sprites' sort, the damage rectangles): such code is made on its first
+    /// frames use (the sprites' sort, the damage rectangles, the drawing and its text lines): such code is made on its first
     /// call, which would otherwise be a frame's, and compiling a method ahead does not reach it.
     /// Touches no engine, scene or static state.
     /// </summary>
@@ -41,6 +41,13 @@ public sealed partial class Engine
         foreach (var _ in damage.Rects) { }
         Color? shadow = new Color(0, 0, 0, 0.5f);
         _ = shadow.GetValueOrDefault();
+        // The frame's drawing and the text lines laid out in it.
+        var commands = new List<DrawCommand> { default, default };
+        commands.Clear();
+        foreach (var _ in commands) { }
+        var lines = new List<(string Line, float Width)> { ("a", 1f) };
+        foreach (var (line, width) in lines) _ = (line, width);
+        lines.Clear();
     }
 
     /// <summary>The drawing of the last frame.</summary>
