@@ -38,7 +38,6 @@ public sealed class GameStart : IDisposable
         if (locked == DataFolderLock.Outcome.HeldByAnother)
         {
             Console.Error.WriteLine(DataFolderLock.AlreadyRunningMessage(dataFolder));
-            folderLock?.Dispose();
             signals.Dispose();
             exitCode = ExitCodes.AlreadyRunning;
             return null;

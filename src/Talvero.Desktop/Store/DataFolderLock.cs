@@ -37,13 +37,7 @@ public sealed partial class DataFolderLock : IDisposable
 
     private SafeFileHandle? _handle;
 
-    private DataFolderLock(SafeFileHandle handle, string path)
-    {
-        _handle = handle;
-        FilePath = path;
-    }
-
-    public string FilePath { get; }
+    private DataFolderLock(SafeFileHandle handle) => _handle = handle;
 
     /// <summary>
     /// Takes the folder's lock, or says why not. Nothing in the folder changes when another
@@ -85,7 +79,7 @@ public sealed partial class DataFolderLock : IDisposable
         {
             outcome = Outcome.Held;
             detail = path;
-            return new DataFolderLock(handle, path);
+            return new DataFolderLock(handle);
         }
         handle.Dispose();
         outcome = error == EWOULDBLOCK ? Outcome.HeldByAnother : Outcome.Unavailable;
