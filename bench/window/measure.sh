@@ -93,7 +93,7 @@ for i, tree in enumerate(trees):
     print(f"| menu interactive, process start less the 3 s splash | {beyond:.3f} s | | |")
     print(f"| menu interactive after the splash's wait ended | {after_splash:.3f} s | | |")
     print(f"| peak resident memory at the menu | {peak:.1f} MB | empty {e_peak:.1f} MB | {peak/e_peak:.2f}x |")
-    print(f"| peak resident memory after 1200 menu frames | {peak_end:.1f} MB | empty {e_peak:.1f} MB | {peak_end/e_peak:.2f}x |")
+    print(f"| peak resident memory after the menu's 1320 frames | {peak_end:.1f} MB | empty {e_peak:.1f} MB | {peak_end/e_peak:.2f}x |")
     for n in sorted(longest):
         c = f"; main-thread CPU {', '.join(f'{v:.1f}' for v in cpu_longest[n])}" if n in cpu_longest else ""
         print(f"| own work, longest frame of round {n} (each run) | {', '.join(f'{v:.1f}' for v in longest[n])} ms{c} | | |")

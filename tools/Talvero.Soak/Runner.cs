@@ -66,7 +66,7 @@ public static class Runner
         // As the program's loop ends: the quitting handlers run once.
         Application.Quit();
         journal.Write($"quit rounds {player.RoundsSettled}");
-        return TLPageLoad.Failure is null ? 0 : 2;
+        return TLPageLoad.Failure is null ? ExitCodes.Done : ExitCodes.BundleFailed;
     }
 
     /// <summary>What the store file held when this launch opened it, read past the game.</summary>
