@@ -13,27 +13,25 @@ public static class FileUtils
     private static readonly ConditionalWeakTable<Picture, byte[]> _sources = new();
 
     /// <summary>The picture in the file, or null when the folder or file is missing, unreadable or not a whole picture.</summary>
-    public static Picture? LoadImage(string filePath)
+    public static Picture? LoadImage(string filePath) =>
+        ReadDecodable(filePath) is { } bytes ? FromCheckedBytes(bytes, Path.GetFileNameWithoutExtension(filePath)) : null;
+
+    /// <summary>The file's bytes when they pass <see cref="IsDecodable"/>; null when the folder or file is missing, too big or unreadable. Any thread.</summary>
+    internal static byte[]? ReadDecodable(string filePath)
     {
         try
         {
             string? folder = Path.GetDirectoryName(filePath);
             if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder) || !File.Exists(filePath)) return null;
             if (new FileInfo(filePath).Length > MaxFileBytes) return null;
-            return DecodeImage(File.ReadAllBytes(filePath), Path.GetFileNameWithoutExtension(filePath));
+            var bytes = File.ReadAllBytes(filePath);
+            return IsDecodable(bytes) ? bytes : null;
         }
         catch (Exception)
         {
             return null;
         }
     }
-
-    /// <summary>
-    /// Decodes picture bytes through the engine's backend. The header's size is checked and
-    /// the file must be whole before anything decodes it.
-    /// </summary>
-    public static Picture? DecodeImage(byte[] bytes, string name = "promote") =>
-        IsDecodable(bytes) ? FromCheckedBytes(bytes, name) : null;
 
     /// <summary>
     /// Every check before a decoder sees the bytes: a whole PNG within the side cap whose data

@@ -42,7 +42,7 @@ public static class PromotePictures
     /// <summary>Reads and checks a cache file off the main thread; null when it is missing, too big or not a usable picture.</summary>
     public static IEnumerator Load(string filePath, Action<Picture?> done)
     {
-        var read = Task.Run(() => ReadChecked(filePath));
+        var read = Task.Run(() => FileUtils.ReadDecodable(filePath));
         while (!read.IsCompleted) yield return null;
         var bytes = read.IsCompletedSuccessfully ? read.Result : null;
         done(bytes is null ? null : FileUtils.FromCheckedBytes(bytes, Path.GetFileNameWithoutExtension(filePath)));
@@ -55,21 +55,5 @@ public static class PromotePictures
     {
         if (WebConfig.Instance.RefusedPictures.Add(url))
             Log.Write("Promotion picture refused (not a whole PNG within its size): it is not cached or fetched again in this run");
-    }
-
-    private static byte[]? ReadChecked(string filePath)
-    {
-        try
-        {
-            string? folder = Path.GetDirectoryName(filePath);
-            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder) || !File.Exists(filePath)) return null;
-            if (new FileInfo(filePath).Length > FileUtils.MaxFileBytes) return null;
-            var bytes = File.ReadAllBytes(filePath);
-            return FileUtils.IsDecodable(bytes) ? bytes : null;
-        }
-        catch (Exception)
-        {
-            return null;
-        }
     }
 }
