@@ -57,7 +57,7 @@ public sealed class TLPageLoad : ScreenObject
 
     protected override void Awake()
     {
-        Encrypt.Initialize(Config.KEY_DATA.KEY_DATA_PART_1 + Config.KEY_DATA.KEY_DATA_PART_2);
+        Encrypt.Initialize(EncryptedAssetBundle.DataKey);
         _MakeInstance();
     }
 
@@ -163,11 +163,9 @@ public sealed class TLPageLoad : ScreenObject
             // The splash that comes with the program is shown before the bundles are in; their copy adds nothing.
             case BundleAssetKind.Picture when asset.Name == SplashPicture && Assets.Picture(SplashPicture) is not null:
                 break;
-            case BundleAssetKind.Picture when asset.ReadAgain is { } readAgain:
-                Assets.AddPicture(asset.Name, asset.Header, readAgain);
-                break;
+            // Left in its file it is read again when wanted; held in memory its header is all of it.
             case BundleAssetKind.Picture:
-                Assets.AddPicture(asset.Name, asset.Bytes);
+                Assets.AddPicture(asset.Name, asset.Header, asset.ReadAgain);
                 break;
             case BundleAssetKind.Sound:
             case BundleAssetKind.Music:
@@ -251,7 +249,7 @@ public sealed class TLPageLoad : ScreenObject
         var folder = BundleFolder;
         _early = Task.Run(() =>
         {
-            Encrypt.Initialize(Config.KEY_DATA.KEY_DATA_PART_1 + Config.KEY_DATA.KEY_DATA_PART_2);
+            Encrypt.Initialize(EncryptedAssetBundle.DataKey);
             var early = new Dictionary<string, (string, Task<(Bundle, Dictionary<string, object>)>)>();
             foreach (var name in EncryptedAssetBundle.BaseNames)
             {

@@ -79,7 +79,7 @@ public sealed class FrameDamage
         var a = before.Commands;
         var b = after.Commands;
         var common = Math.Min(a.Count, b.Count);
-        for (var i = 0; i < common && !Full; i++)
+        for (var i = 0; i < common; i++)
         {
             var x = a[i];
             var y = b[i];
@@ -87,8 +87,8 @@ public sealed class FrameDamage
             Add(Bounds(x));
             Add(Bounds(y));
         }
-        for (var i = common; i < a.Count && !Full; i++) Add(Bounds(a[i]));
-        for (var i = common; i < b.Count && !Full; i++) Add(Bounds(b[i]));
+        for (var i = common; i < a.Count; i++) Add(Bounds(a[i]));
+        for (var i = common; i < b.Count; i++) Add(Bounds(b[i]));
     }
 
     /// <summary>True when the two commands put the same pixels on the frame (the node they came from does not count).</summary>

@@ -23,7 +23,6 @@ public sealed class RetainedFrame
     {
         if (!_valid || frameSize != _size)
         {
-            Damage.Clear();
             Damage.AddFull();
         }
         else
