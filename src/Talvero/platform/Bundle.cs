@@ -126,14 +126,7 @@ public sealed class Bundle
             if (total > limits.MaxTotalBytes) throw Fail(name, $"its contents exceed {limits.MaxTotalBytes} bytes");
             return entry;
         }
-        byte[] Load(BundleManifestEntry item, string what)
-        {
-            var entry = Find(item, what);
-            var data = ReadEntry(name, entry, item.Size);
-            var hash = Convert.ToHexStringLower(SHA256.HashData(data));
-            if (!string.Equals(hash, item.Sha256, StringComparison.Ordinal)) throw Fail(name, $"{what} is damaged (checksum mismatch)");
-            return data;
-        }
+        byte[] Load(BundleManifestEntry item, string what) => ReadChecked(name, Find(item, what), item.Size, item.Sha256, what);
         // A picture is decoded whole when it is first drawn: its size is what it will cost.
         void CheckPicture(string what, byte[] data)
         {
@@ -209,7 +202,21 @@ public sealed class Bundle
         return data;
     }
 
-    // As ReadEntry and the checksum after it, in pieces, keeping only the first bytes (a PNG's header).
+    // ReadEntry, then the checksum the manifest gives.
+    private static byte[] ReadChecked(string name, ZipArchiveEntry entry, long expected, string? sha256, string what)
+    {
+        var data = ReadEntry(name, entry, expected);
+        CheckSum(name, SHA256.HashData(data), sha256, what);
+        return data;
+    }
+
+    private static void CheckSum(string name, byte[] hash, string? sha256, string what)
+    {
+        if (!string.Equals(Convert.ToHexStringLower(hash), sha256, StringComparison.Ordinal))
+            throw Fail(name, $"{what} is damaged (checksum mismatch)");
+    }
+
+    // As ReadChecked, in pieces, keeping only the first bytes (a PNG's header).
     private static byte[] CheckEntry(string name, ZipArchiveEntry entry, long expected, string? sha256, string what)
     {
         const int Kept = 32;
@@ -234,8 +241,7 @@ public sealed class Bundle
         {
             System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
-        if (!string.Equals(Convert.ToHexStringLower(hash.GetHashAndReset()), sha256, StringComparison.Ordinal))
-            throw Fail(name, $"{what} is damaged (checksum mismatch)");
+        CheckSum(name, hash.GetHashAndReset(), sha256, what);
         return header;
     }
 
@@ -249,10 +255,7 @@ public sealed class Bundle
                 using var stream = open();
                 using var archive = new ZipArchive(stream, ZipArchiveMode.Read);
                 var found = archive.GetEntry(entry) ?? throw Fail(bundle, $"{what} is missing its entry \"{entry}\"");
-                var data = ReadEntry(bundle, found, size);
-                if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(data)), sha256, StringComparison.Ordinal))
-                    throw Fail(bundle, $"{what} is damaged (checksum mismatch)");
-                return data;
+                return ReadChecked(bundle, found, size, sha256, what);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
