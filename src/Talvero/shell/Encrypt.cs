@@ -63,9 +63,16 @@ public static class Encrypt
         while (pos < n)
         {
             buf[pos] ^= key[pos % l];
-            a %= moduli.StepModulus;
-            pos = pos + a + 1;
-            a += pos % moduli.GrowthModulus;
+            Step(ref pos, ref a, moduli);
         }
+    }
+
+    /// <summary>The scrambler's walk from one scrambled position to the next; the reader in place walks the same.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static void Step(ref long pos, ref long a, BundleSettings moduli)
+    {
+        a %= moduli.StepModulus;
+        pos = pos + a + 1;
+        a += pos % moduli.GrowthModulus;
     }
 }

@@ -44,9 +44,7 @@ public sealed class ScrambledFile
                 next++;
             }
             if (pos >= n) break;
-            a %= moduli.StepModulus;
-            pos = pos + a + 1;
-            a += pos % moduli.GrowthModulus;
+            Encrypt.Step(ref pos, ref a, moduli);
         }
     }
 
@@ -85,9 +83,7 @@ public sealed class ScrambledFile
         while (pos < end)
         {
             if (pos >= offset) data[(int)(pos - offset)] ^= _key[pos % l];
-            a %= _moduli.StepModulus;
-            pos = pos + a + 1;
-            a += pos % _moduli.GrowthModulus;
+            Encrypt.Step(ref pos, ref a, _moduli);
         }
     }
 
