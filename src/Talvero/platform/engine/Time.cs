@@ -4,7 +4,6 @@ namespace Talvero.Platform;
 public static class Time
 {
     private static float _timeScale = 1f;
-    private static bool _heldStill;
 
     /// <summary>This frame's length in scaled game time.</summary>
     public static float DeltaTime { get; private set; }
@@ -15,7 +14,7 @@ public static class Time
     /// <summary>The rate of game time: 0 freezes waits and tweens (never input or Update). A change counts from the next frame.</summary>
     public static float TimeScale
     {
-        get => _heldStill ? 0f : _timeScale;
+        get => HeldStill ? 0f : _timeScale;
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
@@ -24,11 +23,7 @@ public static class Time
     /// such as a full-window ad. A scale set meanwhile is kept and applies once released, so
     /// a dialog's pause or a screen's reset is neither lost nor undone.
     /// </summary>
-    public static bool HeldStill
-    {
-        get => _heldStill;
-        set => _heldStill = value;
-    }
+    public static bool HeldStill { get; set; }
 
     /// <summary>Scaled seconds since the engine started.</summary>
     public static double GameTime { get; private set; }
@@ -54,7 +49,7 @@ public static class Time
     internal static void Reset()
     {
         _timeScale = 1f;
-        _heldStill = false;
+        HeldStill = false;
         DeltaTime = 0;
         UnscaledDeltaTime = 0;
         GameTime = 0;
