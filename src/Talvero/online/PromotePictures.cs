@@ -39,6 +39,28 @@ public static class PromotePictures
         done(null);
     }
 
+    /// <summary>
+    /// Fetches a picture link (http(s) only, within <paramref name="timeout"/> and the picture
+    /// byte cap) and checks it as <see cref="Decode"/> does; <paramref name="done"/> gets null for
+    /// any failure, and at once for a link that is not a web address or was refused before.
+    /// </summary>
+    public static IEnumerator Fetch(string url, TimeSpan timeout, string name, Action<Picture?> done)
+    {
+        if (!WebUrl.IsWebUrl(url) || IsRefused(url))
+        {
+            done(null);
+            yield break;
+        }
+        using var request = OnlineServices.Http.Get(url, new HttpGetOptions(timeout, HttpGetOptions.DefaultImageCap));
+        while (!request.IsDone) yield return null;
+        if (request.IsNetworkError || request.IsHttpError || request.IsTooLarge)
+        {
+            done(null);
+            yield break;
+        }
+        yield return Decode(request.Bytes, name, url, done);
+    }
+
     /// <summary>Reads and checks a cache file off the main thread; null when it is missing, too big or not a usable picture.</summary>
     public static IEnumerator Load(string filePath, Action<Picture?> done)
     {

@@ -77,12 +77,8 @@ public class TLShowGameOther : ScreenObject
     public IEnumerator DownLoadTexture2D(string url)
     {
         // A picture refused once is not fetched again: the carousel comes back to it every turn.
-        if (!WebUrl.IsWebUrl(url) || PromotePictures.IsRefused(url)) yield break;
-        using var request = OnlineServices.Http.Get(url, new HttpGetOptions(TimeSpan.FromSeconds(20), HttpGetOptions.DefaultImageCap));
-        while (!request.IsDone) yield return null;
-        if (request.IsNetworkError || request.IsHttpError || request.IsTooLarge) yield break;
         Picture? picture = null;
-        yield return PromotePictures.Decode(request.Bytes, "promote-shown", url, p => picture = p);
+        yield return PromotePictures.Fetch(url, TimeSpan.FromSeconds(20), "promote-shown", p => picture = p);
         if (picture is null || btnShowGameOther?.Image is not { } image || IsDestroyed)
         {
             if (picture is not null) Engine.Current?.Backend.Unload(picture);

@@ -38,18 +38,8 @@ public partial class WebService
     /// <summary>Fetches one picture: http(s) only, within a time and byte limit, checked off the main thread before decoding.</summary>
     public IEnumerator DownloadImage(WSDownloadCallback callback, string url, string tag)
     {
-        if (!WebUrl.IsWebUrl(url) || PromotePictures.IsRefused(url))
-        {
-            Raise(callback, h => h(null, false, tag));
-            yield break;
-        }
-
-        using var request = OnlineServices.Http.Get(url, new HttpGetOptions(DownloadTimeout, HttpGetOptions.DefaultImageCap));
-        while (!request.IsDone) yield return null;
-
         Picture? picture = null;
-        if (!request.IsNetworkError && !request.IsHttpError && !request.IsTooLarge)
-            yield return PromotePictures.Decode(request.Bytes, "promote", url, p => picture = p);
+        yield return PromotePictures.Fetch(url, DownloadTimeout, "promote", p => picture = p);
         Raise(callback, h => h(picture, picture is not null, tag));
     }
 
