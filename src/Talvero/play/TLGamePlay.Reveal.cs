@@ -21,9 +21,7 @@ public partial class TLGamePlay
         if (!OpponentsArranged) yield return new WaitUntil(() => OpponentsArranged);
         RevealStarted = true;
 
-        var slots = new int[13];
-        for (int i = 0; i < 13; i++) slots[i] = _DicIndexCardIndex[i];
-        stages[0] = TLRound.StageOf(slots);
+        stages[0] = TLRound.StageOf(PanelSlots());
         _SetRankImage();
         if (!_CardSpecialPlayerIndex[0] && !_MainPlayerBusted)
         {

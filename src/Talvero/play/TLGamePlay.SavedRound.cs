@@ -30,10 +30,17 @@ public partial class TLGamePlay
     {
         if (!_confirmed || !OpponentsArranged) return;
         var gm = TLGameManager.instance!;
-        var slots = Enumerable.Range(0, 13).Select(i => _DicIndexCardIndex[i]).ToList();
-        var save = new CardSave(card) { moneyBet = gm._GetMoneyBetting(), indexStage = Round.Arrangements(slots) };
+        var save = new CardSave(card) { moneyBet = gm._GetMoneyBetting(), indexStage = Round.Arrangements(PanelSlots()) };
         gm._SetCardSaving(save.ToJson());
         IOManager.Instance.SaveAll();
+    }
+
+    // The card in each of the panel's 13 places, in the places' order.
+    private int[] PanelSlots()
+    {
+        var slots = new int[13];
+        for (int i = 0; i < 13; i++) slots[i] = _DicIndexCardIndex[i];
+        return slots;
     }
 
     /// <summary>The saved round when it can be dealt again: 52 distinct indexes and a positive stake.</summary>
