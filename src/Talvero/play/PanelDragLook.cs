@@ -44,8 +44,6 @@ internal sealed class PanelDragLook
     /// <summary>The slot whose card is in hand, or -1.</summary>
     public int Lifted { get; private set; } = -1;
 
-    public bool Sliding => _hidden.Count > 0 && Lifted < 0;
-
     /// <summary>The card of a slot is taken up: it leaves the panel and is drawn lifted, where it was.</summary>
     public void Pick(int slot)
     {

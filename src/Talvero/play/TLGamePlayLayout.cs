@@ -67,7 +67,7 @@ public static class TLGamePlayLayout
     private static readonly float[] White = { 1f, 1f, 1f, 1f };
     private static readonly float[] Soft = { 0.86f, 0.92f, 0.88f, 1f };
     private static readonly float[] Shade = { 0.02f, 0.08f, 0.05f, 0.72f };
-    private static readonly float[] Ink = { 0.20f, 0.10f, 0.02f, 1f };
+    private static readonly float[] Ink = ShellLayoutKit.Ink;
     private static readonly float[] ButtonGreen = { 0.10f, 0.52f, 0.28f, 1f };
     private static readonly float[] ButtonDark = { 0.10f, 0.22f, 0.17f, 0.95f };
 
