@@ -11,10 +11,10 @@ public partial class TLGameLogic
     /// search object, so no screen's <c>instance</c> is taken; does nothing before the
     /// evaluator has started.
     /// </summary>
-    public static void WarmUp(int seed = 1)
+    public static void WarmUp()
     {
         if (!EvaluatorStartup.IsStarted()) return;
-        var random = new SystemRandomSource(seed);
+        var random = new SystemRandomSource(1);
         var deck = new int[52];
         for (var i = 0; i < deck.Length; i++) deck[i] = i;
         for (var i = deck.Length - 1; i > 0; i--)
