@@ -45,7 +45,7 @@ public partial class TLGamePlay
 
         for (int b = 1; b <= 3; b++)
         {
-            if (Round.Layouts[b] != TLFullCardType.Unknown) continue;
+            if (Round.Special[b]) continue;
             yield return new WaitForSeconds(RoundTimes.BetweenOpponents);
             _Check3StageFast(b, _CollectionOfPlayerAndCard[b]);
         }
@@ -68,7 +68,7 @@ public partial class TLGamePlay
         _UpdateRankRulesGroupPanel();
         for (int b = 1; b <= 3; b++)
         {
-            if (Round.Layouts[b] == TLFullCardType.Unknown) Round.SetOpponentStage(b, TLRound.StageOf(arranged, 13 * b));
+            if (!Round.Special[b]) Round.SetOpponentStage(b, TLRound.StageOf(arranged, 13 * b));
         }
         OpponentsArranged = true;
         _revealRoutine = StartRoutine(_ShowAndCompareCard());

@@ -40,11 +40,7 @@ public sealed class TLRound
         _logic = logic;
         _score = score;
         _opponentPlays = opponentPlays;
-        for (int s = 0; s < Seats; s++)
-        {
-            Hands[s] = new Collection(0UL);
-            Layouts[s] = TLFullCardType.Unknown;
-        }
+        for (int s = 0; s < Seats; s++) Hands[s] = new Collection(0UL);
     }
 
     /// <summary>The 52 cards in deal order: seat p holds 13p..13p+12.</summary>
@@ -55,8 +51,6 @@ public sealed class TLRound
 
     /// <summary>Each seat's arrangement; the user's is taken from the panel when the reveal starts.</summary>
     public TLGameLogic.Stage[] Stages { get; } = new TLGameLogic.Stage[Seats];
-
-    public TLFullCardType[] Layouts { get; } = new TLFullCardType[Seats];
 
     /// <summary>The seat holds a special 13-card layout.</summary>
     public bool[] Special { get; } = new bool[Seats];
@@ -98,8 +92,9 @@ public sealed class TLRound
     public void Divide()
     {
         for (int i = 0; i < Cards.Count; i++) Hands[i / CardsPerSeat].Add(Cards[i]);
-        for (int p = 0; p < Seats; p++) Layouts[p] = TLLogic.Instance.CheckTypeFullCards(Hands[p]);
-        MarkSpecials(Layouts[0], Layouts[1], Layouts[2], Layouts[3]);
+        var layouts = new TLFullCardType[Seats];
+        for (int p = 0; p < Seats; p++) layouts[p] = TLLogic.Instance.CheckTypeFullCards(Hands[p]);
+        MarkSpecials(layouts[0], layouts[1], layouts[2], layouts[3]);
         for (int p = 0; p < Seats; p++) Stages[p] = new TLGameLogic.Stage(Hands[p]);
     }
 
