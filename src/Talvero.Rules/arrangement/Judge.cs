@@ -54,7 +54,7 @@ internal readonly struct Judge
         var scores = HandTable.Current();
         _smaller = CurrentOrder();
         _bits = TLUtils.BoundingTerms(out _linear);
-        if (scores.Scores != null)
+        if (scores.Rows != null)
         {
             var tables = _tables;
             if (tables == null || !ReferenceEquals(tables.Scores, scores) || tables.BitTerms != _bits)
@@ -194,7 +194,6 @@ internal readonly struct Judge
         public SlotTables(HandTable.ScoreTable scores, ulong[]? bitTerms)
         {
             (Scores, BitTerms) = (scores, bitTerms);
-            var score = scores.Scores!;
             for (int slot = 0; slot < HandTable.Slots; slot++)
             {
                 ulong hand = HandTable.SampleAt(slot);
@@ -205,7 +204,7 @@ internal readonly struct Judge
                 if (slot < HandTable.Slots5)
                 {
                     ref var five = ref Five[slot];
-                    (five.Type, five.Score, five.Bits) = (type, score[slot], bits);
+                    (five.Type, five.Score, five.Bits) = (type, scores.ScoreAt(slot), bits);
                     if (hand == 0) continue;
                     five.BackWeight = Split.BackWeight(type, hand);
                     five.MiddleWeight = Split.MiddleWeight(type, hand);
@@ -213,7 +212,7 @@ internal readonly struct Judge
                 else
                 {
                     ref var three = ref Three[slot - HandTable.Slots5];
-                    (three.Type, three.Score, three.Bits) = (type, score[slot], bits);
+                    (three.Type, three.Score, three.Bits) = (type, scores.ScoreAt(slot), bits);
                     if (hand == 0) continue;
                     three.FrontWeight = Split.FrontWeight(type, hand);
                 }

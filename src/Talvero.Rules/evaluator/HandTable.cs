@@ -342,7 +342,6 @@ internal static class HandTable
         private const int Start3 = Head + Routines * Multisets5;
 
         public readonly int Version;
-        public readonly ulong[]? Scores;
         public readonly ulong[]? Rows;
 
         public ScoreTable()
@@ -371,16 +370,17 @@ internal static class HandTable
                 for (int m = 0; m < Multisets3; m++)
                     if (Sample[Slots5 + m] != 0) rows[Start3 + routine * Multisets3 + m] = TLUtils.PlainScore(Sample[Slots5 + m], type);
             }
+            Rows = rows;
+        }
 
-            var scores = new ulong[Slots];
-            for (int slot = 0; slot < Slots; slot++)
-            {
-                int t = Types[slot];
-                scores[slot] = slot < Slots5
-                    ? rows[(int)rows[t] + (slot >> 1)]
-                    : rows[(int)rows[Rows3At + t] + (slot - Slots5)];
-            }
-            (Scores, Rows) = (scores, rows);
+        /// <summary>The score of a slot's hand, read through its type's row; only when there are rows.</summary>
+        public ulong ScoreAt(int slot)
+        {
+            var rows = Rows!;
+            int t = Types[slot];
+            return slot < Slots5
+                ? rows[(int)rows[t] + (slot >> 1)]
+                : rows[(int)rows[Rows3At + t] + (slot - Slots5)];
         }
 
         /// <summary>Rows that hold no scores: their version matches none.</summary>
