@@ -40,7 +40,8 @@ public sealed class DesktopOnlineTests : IDisposable
     {
         string got = Path.Combine(_dir, "got"), marker = Path.Combine(_dir, "ran");
         string script = Path.Combine(_dir, "opener");
-        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s|%s' \"$#\" \"$1\" > '{got}'\n");
+        // Written aside and moved into place: the test must never read the file half written.
+        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s|%s' \"$#\" \"$1\" > '{got}.part' && mv '{got}.part' '{got}'\n");
         File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         string url = $"https://example.com/?q=$(touch%20{marker});touch${{IFS}}{marker}&x=`id`";
 
@@ -62,7 +63,8 @@ public sealed class DesktopOnlineTests : IDisposable
     {
         string got = Path.Combine(_dir, "got");
         string script = Path.Combine(_dir, "opener");
-        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s|%s' \"$#\" \"$1\" > '{got}'\n");
+        // Written aside and moved into place: the test must never read the file half written.
+        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s|%s' \"$#\" \"$1\" > '{got}.part' && mv '{got}.part' '{got}'\n");
         File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
         Assert.True(new XdgUrlOpener(script).Open(url));
