@@ -66,7 +66,7 @@ public sealed class ScriptedPlayer
         if (scene != _scene)
         {
             _scene = scene;
-            Entered(scene);
+            Entered();
         }
         Observe();
         if (Holding) return;
@@ -78,7 +78,7 @@ public sealed class ScriptedPlayer
         Act();
     }
 
-    private void Entered(string? scene)
+    private void Entered()
     {
         _wait = _random.Next(3, 12);
         if (InMenu)

@@ -40,8 +40,6 @@ internal sealed class GameProcess : IDisposable
         return g;
     }
 
-    public int Id => _p.Id;
-
     public int ExitCode => _p.ExitCode;
 
     public string Output
