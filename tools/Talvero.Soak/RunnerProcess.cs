@@ -112,17 +112,12 @@ public sealed class RunnerProcess : IDisposable
         var seen = 0;
         while (true)
         {
+            // Noted before the read, so what the child wrote before it ended is seen.
+            var exited = _process.HasExited;
             Read();
             for (; seen < Lines.Count; seen++)
                 if (match(Lines[seen])) return true;
-            if (_process.HasExited)
-            {
-                Read();
-                for (; seen < Lines.Count; seen++)
-                    if (match(Lines[seen])) return true;
-                return false;
-            }
-            if (clock.Elapsed > timeout) return false;
+            if (exited || clock.Elapsed > timeout) return false;
             // Rounds take a fraction of a second: look often, without a whole core.
             Thread.Sleep(1);
         }
