@@ -24,6 +24,7 @@
 // (Three or four runs each; the counting classifier before the tables took 19-21 ns and
 // 12-15 ns.) The search itself judges its hands with one look per hand.
 
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using KAD.CORE;
@@ -37,7 +38,7 @@ namespace Talvero.Bench;
 [CategoriesColumn]
 public class EvaluatorBenchmarks
 {
-    private const int Hands = 1024;
+    internal const int Hands = 1024;
 
     private Collection[] _fives = [];
     private Collection[] _threes = [];
@@ -65,9 +66,6 @@ public class EvaluatorBenchmarks
         }
     }
 
-    /// <summary>The random hands of five and of three cards, after <see cref="Setup"/>.</summary>
-    internal (Collection[] Fives, Collection[] Threes) Dealt => (_fives, _threes);
-
     private static Collection Deal(Random random, int count)
     {
         ulong mask = 0;
@@ -76,6 +74,7 @@ public class EvaluatorBenchmarks
     }
 
     [BenchmarkCategory("5 cards"), Benchmark(Baseline = true, OperationsPerInvoke = Hands, Description = "floor: lookup table, 5 cards")]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public ulong Floor5()
     {
         ulong sum = 0;
@@ -88,6 +87,7 @@ public class EvaluatorBenchmarks
     }
 
     [BenchmarkCategory("5 cards"), Benchmark(OperationsPerInvoke = Hands)]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public ulong CheckType5AndCalcalationScore()
     {
         var logic = TLLogic.Instance;
@@ -110,6 +110,7 @@ public class EvaluatorBenchmarks
     }
 
     [BenchmarkCategory("3 cards"), Benchmark(Baseline = true, OperationsPerInvoke = Hands, Description = "floor: lookup table, 3 cards")]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public ulong Floor3()
     {
         ulong sum = 0;
@@ -122,6 +123,7 @@ public class EvaluatorBenchmarks
     }
 
     [BenchmarkCategory("3 cards"), Benchmark(OperationsPerInvoke = Hands)]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public ulong CheckType3AndCalcalationScore()
     {
         var logic = TLLogic.Instance;

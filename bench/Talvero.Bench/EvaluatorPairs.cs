@@ -1,8 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
-using KAD.CORE;
-using KAD.TALVERO;
-using Talvero.Bench.Floors;
 
 namespace Talvero.Bench;
 
@@ -28,13 +24,13 @@ public static class EvaluatorPairs
 
         var bench = new EvaluatorBenchmarks();
         bench.Setup();
-        var (fives, threes) = bench.Dealt;
-        var runs = new (string Name, Func<ulong> Run, int Hands)[]
+        // The benchmarks' own loops, kept out of line there so each is compiled on its own.
+        var runs = new (string Name, Func<ulong> Run)[]
         {
-            ("floor, 5 cards", () => Floor5(fives), fives.Length),
-            ("CheckType5 + CalcalationScore", () => Game5(fives), fives.Length),
-            ("floor, 3 cards", () => Floor3(threes), threes.Length),
-            ("CheckType3 + CalcalationScore", () => Game3(threes), threes.Length),
+            ("floor, 5 cards", bench.Floor5),
+            ("CheckType5 + CalcalationScore", bench.CheckType5AndCalcalationScore),
+            ("floor, 3 cards", bench.Floor3),
+            ("CheckType3 + CalcalationScore", bench.CheckType3AndCalcalationScore),
         };
 
         // Long enough for every method to reach its final code.
@@ -50,7 +46,7 @@ public static class EvaluatorPairs
                 long start = Stopwatch.GetTimestamp();
                 for (int b = 0; b < Batch; b++) sink += runs[i].Run();
                 double elapsed = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
-                ns[i].Add(elapsed / (Batch * runs[i].Hands));
+                ns[i].Add(elapsed / (Batch * EvaluatorBenchmarks.Hands));
             }
         foreach (var list in ns) list.Sort();
 
@@ -63,55 +59,4 @@ public static class EvaluatorPairs
     }
 
     private static double At(List<double> sorted, int percent) => sorted[(sorted.Count - 1) * percent / 100];
-
-    // The same loops as the benchmarks', kept out of line so each is compiled on its own.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static ulong Floor5(Collection[] hands)
-    {
-        ulong sum = 0;
-        foreach (var hand in hands)
-        {
-            ulong entry = LookupEvaluator.Eval5(hand.Mask);
-            sum += LookupEvaluator.Score(entry) + (ulong)LookupEvaluator.TypeBit(entry);
-        }
-        return sum;
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static ulong Game5(Collection[] hands)
-    {
-        var logic = TLLogic.Instance;
-        ulong sum = 0;
-        foreach (var hand in hands)
-        {
-            var type = logic.CheckType5(hand);
-            sum += TLUtils.CalcalationScore(hand, type) + (ulong)type;
-        }
-        return sum;
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static ulong Floor3(Collection[] hands)
-    {
-        ulong sum = 0;
-        foreach (var hand in hands)
-        {
-            ulong entry = LookupEvaluator.Eval3(hand.Mask);
-            sum += LookupEvaluator.Score(entry) + (ulong)LookupEvaluator.TypeBit(entry);
-        }
-        return sum;
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static ulong Game3(Collection[] hands)
-    {
-        var logic = TLLogic.Instance;
-        ulong sum = 0;
-        foreach (var hand in hands)
-        {
-            var type = logic.CheckType3(hand);
-            sum += TLUtils.CalcalationScore(hand, type) + (ulong)type;
-        }
-        return sum;
-    }
 }

@@ -218,38 +218,31 @@ public static class PlayWindow
     /// <summary>One round's frames, from the frame that asks for the table to the settled table.</summary>
     private sealed class Round(int number)
     {
-        private readonly TimeSpan _cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        private readonly long _wall = Stopwatch.GetTimestamp();
-        private readonly Dictionary<string, List<(double Wall, double Cpu)>> _byPhase = new();
+        private readonly CpuMeter _meter = CpuMeter.Start();
         private readonly List<(double Ms, double CpuMs, string Phase, long Frame, string Cause)> _frames = new();
 
         public bool Done { get; private set; }
 
         public int Frames => _frames.Count;
 
-        public void Add(string phase, double ownWorkSeconds, double ownCpuSeconds, long frame, string cause)
-        {
-            if (!_byPhase.TryGetValue(phase, out var list)) _byPhase[phase] = list = new List<(double, double)>();
-            list.Add((ownWorkSeconds * 1000, ownCpuSeconds * 1000));
+        public void Add(string phase, double ownWorkSeconds, double ownCpuSeconds, long frame, string cause) =>
             _frames.Add((ownWorkSeconds * 1000, ownCpuSeconds * 1000, phase, frame, cause));
-        }
 
         public void Finish()
         {
             if (Done) return;
             Done = true;
-            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpu).TotalMilliseconds;
-            var wall = Stopwatch.GetElapsedTime(_wall).TotalSeconds;
-            var n = Math.Max(1, _frames.Count);
-            Console.WriteLine($"measure: table round {number}: {_frames.Count} frames, whole-process CPU {cpu / n:F2} ms a frame, {_frames.Count / wall:F1} fps");
-            foreach (var (phase, list) in _byPhase)
-                Console.WriteLine($"measure: table round {number} {phase}: {list.Count} frames, own work ms mean {list.Average(f => f.Wall):F2}, max {list.Max(f => f.Wall):F2}; " +
-                                  $"as main-thread CPU mean {list.Average(f => f.Cpu):F2}, max {list.Max(f => f.Cpu):F2}");
-            var longest = _frames.OrderByDescending(f => f.Ms).Take(LongestShown).Select(f => $"{f.Ms:F1} ({f.Phase})");
-            Console.WriteLine($"measure: table round {number} longest own work ms: {string.Join(", ", longest)}");
+            // The loop stopped before the table's first frame: there is nothing to tell.
+            if (_frames.Count == 0) return;
+            Console.WriteLine($"measure: table round {number}: {_meter.Report(_frames.Count)}");
+            foreach (var phase in _frames.GroupBy(f => f.Phase))
+                Console.WriteLine($"measure: table round {number} {phase.Key}: {phase.Count()} frames, own work ms mean {phase.Average(f => f.Ms):F2}, max {phase.Max(f => f.Ms):F2}; " +
+                                  $"as main-thread CPU mean {phase.Average(f => f.CpuMs):F2}, max {phase.Max(f => f.CpuMs):F2}");
+            var longest = _frames.OrderByDescending(f => f.Ms).Take(LongestShown).ToList();
+            Console.WriteLine($"measure: table round {number} longest own work ms: {string.Join(", ", longest.Select(f => $"{f.Ms:F1} ({f.Phase})"))}");
             var costliest = _frames.OrderByDescending(f => f.CpuMs).Take(LongestShown).Select(f => $"{f.CpuMs:F1} ({f.Phase})");
             Console.WriteLine($"measure: table round {number} longest own work as main-thread CPU ms: {string.Join(", ", costliest)}");
-            foreach (var f in _frames.OrderByDescending(f => f.Ms).Take(LongestShown))
+            foreach (var f in longest)
                 Console.WriteLine($"measure: table round {number} frame {f.Frame} ({f.Phase}) {f.Ms:F1} ms: {f.Cause}");
         }
     }

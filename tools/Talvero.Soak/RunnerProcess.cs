@@ -27,8 +27,6 @@ public sealed class RunnerProcess : IDisposable
     /// <summary>The journal lines this launch has written so far (complete lines only).</summary>
     public List<JournalLine> Lines { get; } = new();
 
-    public int Pid => _process.Id;
-
     public bool HasExited => _process.HasExited;
 
     public int ExitCode => _process.ExitCode;
@@ -43,9 +41,9 @@ public sealed class RunnerProcess : IDisposable
     }
 
     /// <summary>The runner beside this assembly, run with <paramref name="args"/>; the journal is <paramref name="journal"/>.</summary>
-    public static RunnerProcess Start(string journal, IEnumerable<string> args, string? runnerDll = null)
+    public static RunnerProcess Start(string journal, IEnumerable<string> args)
     {
-        var dll = runnerDll ?? Path.Combine(AppContext.BaseDirectory, "Talvero.Soak.dll");
+        var dll = Path.Combine(AppContext.BaseDirectory, "Talvero.Soak.dll");
         var host = DotnetHost();
         var psi = new ProcessStartInfo(host)
         {
@@ -85,11 +83,11 @@ public sealed class RunnerProcess : IDisposable
         }
     }
 
-    /// <summary>Reads the journal lines written since the last read; answers how many are new.</summary>
-    public int Read()
+    // Takes in the journal lines written since the last read.
+    private void Read()
     {
         using var stream = new FileStream(_journal, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        if (stream.Length <= _offset) return 0;
+        if (stream.Length <= _offset) return;
         stream.Position = _offset;
         var bytes = new byte[stream.Length - _offset];
         var read = 0;
@@ -100,13 +98,11 @@ public sealed class RunnerProcess : IDisposable
             read += n;
         }
         var end = Array.LastIndexOf(bytes, (byte)'\n', read - 1);
-        if (end < 0) return 0;
+        if (end < 0) return;
         var text = System.Text.Encoding.UTF8.GetString(bytes, 0, end + 1);
         _offset += end + 1;
-        var before = Lines.Count;
         foreach (var l in text.Split('\n'))
             if (l.Length > 0) Lines.Add(JournalLine.Parse(l));
-        return Lines.Count - before;
     }
 
     /// <summary>Waits until a journal line of this launch matches; false when the child ended or time ran out first.</summary>
@@ -116,17 +112,12 @@ public sealed class RunnerProcess : IDisposable
         var seen = 0;
         while (true)
         {
+            // Noted before the read, so what the child wrote before it ended is seen.
+            var exited = _process.HasExited;
             Read();
             for (; seen < Lines.Count; seen++)
                 if (match(Lines[seen])) return true;
-            if (_process.HasExited)
-            {
-                Read();
-                for (; seen < Lines.Count; seen++)
-                    if (match(Lines[seen])) return true;
-                return false;
-            }
-            if (clock.Elapsed > timeout) return false;
+            if (exited || clock.Elapsed > timeout) return false;
             // Rounds take a fraction of a second: look often, without a whole core.
             Thread.Sleep(1);
         }

@@ -66,7 +66,7 @@ public sealed class ScriptedPlayer
         if (scene != _scene)
         {
             _scene = scene;
-            Entered(scene);
+            Entered();
         }
         Observe();
         if (Holding) return;
@@ -78,7 +78,7 @@ public sealed class ScriptedPlayer
         Act();
     }
 
-    private void Entered(string? scene)
+    private void Entered()
     {
         _wait = _random.Next(3, 12);
         if (InMenu)
@@ -174,24 +174,10 @@ public sealed class ScriptedPlayer
             else Press("DailyRewardPanel/CloseButton", "close-reward");
             return;
         }
-        if (Shows("RateDialog"))
+        foreach (var (dialog, button, what) in Dismissed)
         {
-            Press("RateDialog/LaterButton", "rate-later");
-            return;
-        }
-        if (Shows("StartUpAgain"))
-        {
-            Press("StartUpAgain/OkButton", "gift-ok");
-            return;
-        }
-        if (Shows("PopupAds"))
-        {
-            Press("PopupAds/OkButton", "ads-ok");
-            return;
-        }
-        if (Shows("SettingDialog"))
-        {
-            Press("SettingDialog/DoneButton", "settings-done");
+            if (!Shows(dialog)) continue;
+            Press($"{dialog}/{button}", what);
             return;
         }
         if (Shows("AlertDialog"))
@@ -209,6 +195,15 @@ public sealed class ScriptedPlayer
         }
         Press("Main/PlayButton", "play");
     }
+
+    // The menu's dialogs that one press puts away, looked at in this order: the button, the journal word.
+    private static readonly (string Dialog, string Button, string What)[] Dismissed =
+    [
+        ("RateDialog", "LaterButton", "rate-later"),
+        ("StartUpAgain", "OkButton", "gift-ok"),
+        ("PopupAds", "OkButton", "ads-ok"),
+        ("SettingDialog", "DoneButton", "settings-done"),
+    ];
 
     private void Offer(string what)
     {

@@ -22,6 +22,12 @@ public sealed class SoakReport
 
     private readonly Dictionary<string, int> _settlements = new();
 
+    // What one launch leaves to the next while the journal is read.
+    private Pending? _pending;
+    private float? _expected;
+    private bool _written;
+    private int _asideBefore;
+
     public int Launches { get; private set; }
 
     public int Kills { get; private set; }
@@ -96,28 +102,24 @@ public sealed class SoakReport
             if (line.Event == "launch") launches.Add(new List<JournalLine>());
             if (launches.Count > 0) launches[^1].Add(line);
         }
-        Pending? pending = null;
-        float? expected = null;
-        var written = false;
-        var asideBefore = 0;
-        foreach (var launch in launches) report.Take(launch, ref pending, ref expected, ref written, ref asideBefore);
-        if (pending is not null) report.StoppedRoundsUnresolved++;
+        foreach (var launch in launches) report.Take(launch);
+        if (report._pending is not null) report.StoppedRoundsUnresolved++;
         return report;
     }
 
-    private void Take(List<JournalLine> launch, ref Pending? pending, ref float? expected, ref bool written, ref int asideBefore)
+    private void Take(List<JournalLine> launch)
     {
         Launches++;
         var store = launch.FirstOrDefault(l => l.Event == "store");
         var ended = launch.LastOrDefault(l => l.Event == "ended");
         var how = ended?.After("by") ?? "none";
-        var aside = int.TryParse(ended?.After("aside"), out var a) ? a : asideBefore;
+        var aside = int.TryParse(ended?.After("aside"), out var a) ? a : _asideBefore;
 
         // The store as this launch found it.
-        var failed = (written && store?.After("marker") == "no")
-                     || aside > asideBefore
+        var failed = (_written && store?.After("marker") == "no")
+                     || aside > _asideBefore
                      || launch.Any(l => l.Event == "log" && l.Text.Contains("could not be read", StringComparison.Ordinal));
-        asideBefore = aside;
+        _asideBefore = aside;
         if (failed)
         {
             StoresFailed++;
@@ -127,14 +129,14 @@ public sealed class SoakReport
         var stored = store?.Chips;
         var playing = store?.After("playing");
         // A launch killed before it read the store has nothing to compare.
-        if (store is not null && expected is { } want && stored != want)
+        if (store is not null && _expected is { } want && stored != want)
         {
-            if (pending is { Round.Phase: Reveal } p && playing == "0")
+            if (_pending is { Round.Phase: Reveal } p && playing == "0")
             {
                 // The kill came in the settling frame, after the save and before the journal line.
                 SettledInKillFrame++;
                 Count(p.Round);
-                pending = null;
+                _pending = null;
             }
             else if (stored is { } got && want < 5000f && got == want + 5000f)
             {
@@ -146,11 +148,11 @@ public sealed class SoakReport
                 Note($"launch {Launches}: the store holds {store?.After("chips")} chips, the last journaled were {Journal.Number(want)}");
             }
         }
-        if (stored is { } s) expected = s;
+        if (stored is { } s) _expected = s;
 
         // Did this launch continue the round the last stop interrupted?
         Round? carried = null;
-        if (pending is { } open)
+        if (_pending is { } open)
         {
             var offer = launch.FindIndex(l => l.Event == "offered");
             var next = offer < 0 ? null : launch.Skip(offer).FirstOrDefault(l => l.Event is "resumed" or "dealt");
@@ -158,7 +160,7 @@ public sealed class SoakReport
             // Stopped again before it showed which round it continued: the next launch will tell.
             if (offer >= 0 && (next is not null || !resumed))
             {
-                pending = null;
+                _pending = null;
                 if (resumed && next is { Event: "resumed" } r && r.Ints(null, 52).SequenceEqual(open.Round.Cards) && r.Float("stake") == open.Round.Stake)
                 {
                     ResumedExactly++;
@@ -193,12 +195,12 @@ public sealed class SoakReport
             switch (l.Event)
             {
                 case "menu":
-                    written = true;
-                    expected = l.Chips ?? expected;
+                    _written = true;
+                    _expected = l.Chips ?? _expected;
                     phase = current is null ? InMenu : MenuWithRound;
                     break;
                 case "chips":
-                    expected = l.Chips ?? expected;
+                    _expected = l.Chips ?? _expected;
                     break;
                 case "dealt":
                 case "resumed":
@@ -231,7 +233,7 @@ public sealed class SoakReport
                     if (current is not null) Count(current);
                     RoundsSettled++;
                     current = null;
-                    expected = l.Chips ?? expected;
+                    _expected = l.Chips ?? _expected;
                     phase = Settled;
                     break;
                 case "log" when l.Text.StartsWith("log engine:", StringComparison.Ordinal):
@@ -263,7 +265,7 @@ public sealed class SoakReport
             RoundsInProgressAtStop++;
             if (current.Arrangement is not null) ConfirmedAtStop++;
             if (how == "term") TermRounds++;
-            pending = new Pending(current, how == "term");
+            _pending = new Pending(current, how == "term");
         }
     }
 
@@ -281,26 +283,27 @@ public sealed class SoakReport
     public string Table()
     {
         var t = new StringBuilder();
-        void Row(string what, string value) => t.AppendLine(CultureInfo.InvariantCulture, $"  {what,-68} {value}");
+        // Numbers come out in the invariant culture, through the builder's provider.
+        void Row<T>(string what, T value) => t.AppendLine(CultureInfo.InvariantCulture, $"  {what,-68} {value}");
         string Of(int n, int of) => of == 0 ? $"{n} of 0" : $"{n} of {of} ({100.0 * n / of:F0}%)";
 
         t.AppendLine(CultureInfo.InvariantCulture, $"kill loop: {Launches} launches, {Kills} SIGKILL, {Terms} SIGTERM, {RoundsSettled} rounds settled");
         Row("SIGKILLs, by where they landed:", "");
-        foreach (var p in Phases) Row("  " + p, KillsAt[p].ToString(CultureInfo.InvariantCulture));
-        Row("stops that found a round dealt and not settled (either signal)", RoundsInProgressAtStop.ToString(CultureInfo.InvariantCulture));
+        foreach (var p in Phases) Row("  " + p, KillsAt[p]);
+        Row("stops that found a round dealt and not settled (either signal)", RoundsInProgressAtStop);
         Row("  continued exactly (same 52 cards, same stake) by the next launch", Of(ResumedExactly, RoundsInProgressAtStop));
-        Row("  not offered, or dropped for a fresh deal", NotResumed.ToString(CultureInfo.InvariantCulture));
-        Row("  continued, but another round or stake (must be 0)", ResumedOther.ToString(CultureInfo.InvariantCulture));
-        Row("  already settled: the kill cut the settling frame after its save", SettledInKillFrame.ToString(CultureInfo.InvariantCulture));
-        Row("  not looked at: the loop ended first", StoppedRoundsUnresolved.ToString(CultureInfo.InvariantCulture));
-        Row("rounds confirmed at a stop", ConfirmedAtStop.ToString(CultureInfo.InvariantCulture));
+        Row("  not offered, or dropped for a fresh deal", NotResumed);
+        Row("  continued, but another round or stake (must be 0)", ResumedOther);
+        Row("  already settled: the kill cut the settling frame after its save", SettledInKillFrame);
+        Row("  not looked at: the loop ended first", StoppedRoundsUnresolved);
+        Row("rounds confirmed at a stop", ConfirmedAtStop);
         Row("  continued straight into the reveal, same arrangement", Of(ConfirmedResumedAtReveal, ConfirmedAtStop));
-        Row("  continued into the panel again", ConfirmedArrangedAgain.ToString(CultureInfo.InvariantCulture));
-        Row("rounds paid twice (must be 0)", PaidTwice.ToString(CultureInfo.InvariantCulture));
-        Row("launches whose chips differ from the last settlement (must be 0)", ChipsDiffer.ToString(CultureInfo.InvariantCulture));
-        Row("stores that failed to load (must be 0)", StoresFailed.ToString(CultureInfo.InvariantCulture));
-        Row("errors the game logged", Errors.ToString(CultureInfo.InvariantCulture));
-        Row("launches that ended before their signal (crashes)", SelfExits.ToString(CultureInfo.InvariantCulture));
+        Row("  continued into the panel again", ConfirmedArrangedAgain);
+        Row("rounds paid twice (must be 0)", PaidTwice);
+        Row("launches whose chips differ from the last settlement (must be 0)", ChipsDiffer);
+        Row("stores that failed to load (must be 0)", StoresFailed);
+        Row("errors the game logged", Errors);
+        Row("launches that ended before their signal (crashes)", SelfExits);
         if (Terms > 0)
         {
             Row("SIGTERMs that closed the game in order", Of(TermsOrderly, Terms));

@@ -24,6 +24,7 @@
 using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
 using KAD.CORE;
+using Talvero.Platform;
 
 namespace Talvero.Bench;
 
@@ -82,33 +83,11 @@ public class PictureCheckBenchmarks
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
         ihdr[8] = 8;
         ihdr[9] = 6;
-        Chunk(file, "IHDR"u8, ihdr);
-        Chunk(file, "IDAT"u8, data);
-        Chunk(file, "IEND"u8, []);
+        PngWriter.WriteChunk(file, "IHDR"u8, ihdr);
+        PngWriter.WriteChunk(file, "IDAT"u8, data);
+        PngWriter.WriteChunk(file, "IEND"u8, []);
         return file.ToArray();
     }
-
-    private static void Chunk(Stream to, ReadOnlySpan<byte> type, byte[] data)
-    {
-        Span<byte> head = stackalloc byte[8];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
-        type.CopyTo(head[4..]);
-        to.Write(head);
-        to.Write(data);
-        uint c = 0xFFFFFFFF;
-        foreach (var b in head[4..]) c = Crc[(c ^ b) & 0xFF] ^ (c >> 8);
-        foreach (var b in data) c = Crc[(c ^ b) & 0xFF] ^ (c >> 8);
-        Span<byte> tail = stackalloc byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(tail, c ^ 0xFFFFFFFF);
-        to.Write(tail);
-    }
-
-    private static readonly uint[] Crc = Enumerable.Range(0, 256).Select(n =>
-    {
-        uint c = (uint)n;
-        for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-        return c;
-    }).ToArray();
 
     /// <summary>Only the inflating, stopped once it passes the one pixel's five bytes.</summary>
     [Benchmark]

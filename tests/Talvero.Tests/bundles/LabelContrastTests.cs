@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using KAD.TALVERO;
 using Talvero.Platform;
+using Talvero.Tests.Platform;
 using Talvero.Tests.Play;
 using Talvero.Tests.Shell;
 using Xunit.Abstractions;
@@ -117,7 +118,7 @@ public sealed class LabelContrastTests(ITestOutputHelper output)
         var labels = (from b in backs from m in backs from f in fronts select $"{b} - {m} - {f}").ToList();
         for (var n = 0; n < 6; n++)
         {
-            var button = Find(layout, $"Ui/PanelUi/Picks/{n}");
+            var button = Layouts.NodeAt(layout, $"Ui/PanelUi/Picks/{n}");
             var label = button.Children.Single(c => c.Name == "Label");
             // capital letters on a 1280 x 720 window
             Assert.True(label.FontSize * (720f / 1080f) * font.CapHeight >= 14f, $"pick {n}: letters {label.FontSize * (720f / 1080f) * font.CapHeight:0.0} px tall");
@@ -128,8 +129,8 @@ public sealed class LabelContrastTests(ITestOutputHelper output)
                 Assert.All(lines, l => Assert.True(font.Width(l) * label.FontSize <= label.Size[0], $"pick {n}: \"{l}\" is wider than its box"));
             }
         }
-        output.WriteLine($"quick-pick labels: {Find(layout, "Ui/PanelUi/Picks/0/Label").FontSize} px on the design canvas, "
-            + $"capitals {Find(layout, "Ui/PanelUi/Picks/0/Label").FontSize * (720f / 1080f) * font.CapHeight:0.0} px tall at 1280x720");
+        output.WriteLine($"quick-pick labels: {Layouts.NodeAt(layout, "Ui/PanelUi/Picks/0/Label").FontSize} px on the design canvas, "
+            + $"capitals {Layouts.NodeAt(layout, "Ui/PanelUi/Picks/0/Label").FontSize * (720f / 1080f) * font.CapHeight:0.0} px tall at 1280x720");
     }
 
     // ---- measuring ----
@@ -202,17 +203,9 @@ public sealed class LabelContrastTests(ITestOutputHelper output)
         return lines;
     }
 
-    private static NodeLayout Find(SceneLayout layout, string path)
-    {
-        var parts = path.Split('/');
-        var node = layout.Roots.Single(r => r.Name == parts[0]);
-        foreach (var part in parts.Skip(1)) node = node.Children.First(c => c.Name == part);
-        return node;
-    }
-
     private static Vector3 LayoutPosition(SceneLayout layout, string path)
     {
-        var p = Find(layout, path).Position!;
+        var p = Layouts.NodeAt(layout, path).Position!;
         return new Vector3(p[0], p[1], p[2]);
     }
 

@@ -10,20 +10,27 @@ namespace Talvero.Tests.Bundles;
 /// <summary>The pictures, scene layouts and font of the bundles the build put beside the tests.</summary>
 internal static class ShippedArt
 {
-    private static readonly Lazy<IReadOnlyList<Bundle>> Loaded = new(() =>
+    // Read (and decrypted) once for every test that looks at the shipped bundles.
+    private static readonly Lazy<IReadOnlyDictionary<string, Bundle>> Loaded = new(() =>
     {
         Encrypt.Initialize(EncryptedAssetBundle.DataKey);
-        return EncryptedAssetBundle.LoadOrder
-            .Select(b => EncryptedAssetBundle.Load(EncryptedAssetBundle.Resolve(EncryptedAssetBundle.DefaultFolder, b), b))
-            .ToList();
+        return EncryptedAssetBundle.LoadOrder.ToDictionary(
+            b => b, b => EncryptedAssetBundle.Load(EncryptedAssetBundle.Resolve(EncryptedAssetBundle.DefaultFolder, b), b));
     });
 
     private static readonly ConcurrentDictionary<string, PngPixels> Decoded = new();
 
     private static readonly Lazy<FontMetrics> LoadedFont = new(() => new FontMetrics(Asset("font/main").Bytes));
 
+    /// <summary>The bundles in the order the game loads them.</summary>
+    public static IEnumerable<Bundle> Bundles => EncryptedAssetBundle.LoadOrder.Select(Named);
+
+    /// <summary>The bundle of a base name ("gameplay", "cardpack01").</summary>
+    public static Bundle Named(string baseName) => Loaded.Value[baseName];
+
+    /// <summary>The asset of that name in the first bundle that holds it.</summary>
     public static BundleAsset Asset(string name) =>
-        Loaded.Value.Select(b => b.Asset(name)).FirstOrDefault(a => a is not null)
+        Bundles.Select(b => b.Asset(name)).FirstOrDefault(a => a is not null)
         ?? throw new Xunit.Sdk.XunitException("no asset " + name);
 
     public static FontMetrics Font => LoadedFont.Value;
@@ -34,7 +41,7 @@ internal static class ShippedArt
     /// <summary>The scene layout a bundle ships under a scene name ("MainMenu", "GamePlay").</summary>
     public static SceneLayout Layout(string sceneName)
     {
-        foreach (var bundle in Loaded.Value)
+        foreach (var bundle in Bundles)
         {
             foreach (var path in bundle.ScenePaths)
             {
@@ -48,7 +55,7 @@ internal static class ShippedArt
     /// <summary>Registers every shipped picture with the running engine, at its real size.</summary>
     public static void Install()
     {
-        foreach (var asset in Loaded.Value.SelectMany(b => b.Assets).Where(a => a.Kind == BundleAssetKind.Picture))
+        foreach (var asset in Bundles.SelectMany(b => b.Assets).Where(a => a.Kind == BundleAssetKind.Picture))
             Assets.AddPicture(asset.Name, asset.Bytes);
     }
 }

@@ -8,25 +8,13 @@ namespace Talvero.Tests.Bundles;
 [Collection("Game")]
 public class ShippedBundleTests
 {
-    private static readonly Lazy<IReadOnlyDictionary<string, Bundle>> Loaded = new(() =>
-    {
-        Encrypt.Initialize(EncryptedAssetBundle.DataKey);
-        return EncryptedAssetBundle.LoadOrder.ToDictionary(
-            b => b, b => EncryptedAssetBundle.Load(EncryptedAssetBundle.Resolve(EncryptedAssetBundle.DefaultFolder, b), b));
-    });
-
-    private static IEnumerable<Bundle> All => Loaded.Value.Values;
-
-    private static BundleAsset Find(string name) =>
-        All.Select(b => b.Asset(name)).FirstOrDefault(a => a is not null) ?? throw new Xunit.Sdk.XunitException("no asset " + name);
-
     [Fact]
     public void TheSceneBundlesNameTheMenuAndPlayScreens()
     {
-        Assert.Equal("Assets/Scenes/GamePlay.scene", Loaded.Value["gameplay"].ScenePaths[0]);
-        Assert.Equal("Assets/Scenes/MainMenu.scene", Loaded.Value["mainmenu"].ScenePaths[0]);
-        Assert.Equal("GamePlay", Bundle.SceneName(Loaded.Value["gameplay"].ScenePaths[0]));
-        Assert.Equal("MainMenu", Bundle.SceneName(Loaded.Value["mainmenu"].ScenePaths[0]));
+        Assert.Equal("Assets/Scenes/GamePlay.scene", ShippedArt.Named("gameplay").ScenePaths[0]);
+        Assert.Equal("Assets/Scenes/MainMenu.scene", ShippedArt.Named("mainmenu").ScenePaths[0]);
+        Assert.Equal("GamePlay", Bundle.SceneName(ShippedArt.Named("gameplay").ScenePaths[0]));
+        Assert.Equal("MainMenu", Bundle.SceneName(ShippedArt.Named("mainmenu").ScenePaths[0]));
     }
 
     public static TheoryData<string, int, int, int> Pictures => new()
@@ -47,18 +35,18 @@ public class ShippedBundleTests
     {
         for (var i = 0; i < count; i++)
         {
-            var asset = Find(stem + i);
+            var asset = ShippedArt.Asset(stem + i);
             Assert.Equal(BundleAssetKind.Picture, asset.Kind);
             Assert.Equal((width, height), PngSize(asset.Bytes));
         }
-        Assert.DoesNotContain(All.SelectMany(b => b.Assets), a => a.Name == stem + count);
+        Assert.DoesNotContain(ShippedArt.Bundles.SelectMany(b => b.Assets), a => a.Name == stem + count);
     }
 
     [Fact]
     public void CardArtLivesInTheCardPacks()
     {
-        Assert.NotNull(Loaded.Value["cardpack01"].Asset("card/classic/51"));
-        Assert.NotNull(Loaded.Value["cardpack02"].Asset("card/big/0"));
+        Assert.NotNull(ShippedArt.Named("cardpack01").Asset("card/classic/51"));
+        Assert.NotNull(ShippedArt.Named("cardpack02").Asset("card/big/0"));
     }
 
     [Fact]
@@ -67,7 +55,7 @@ public class ShippedBundleTests
         string[] effects = ["sound/click", "sound/deal", "sound/swap", "sound/win", "sound/lose"];
         foreach (var name in effects.Append("music/main"))
         {
-            var wav = Find(name).Bytes;
+            var wav = ShippedArt.Asset(name).Bytes;
             Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
             Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(20))); // PCM
             Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(22))); // mono
@@ -75,26 +63,26 @@ public class ShippedBundleTests
             Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(34)));
             Assert.Equal(wav.Length - 44, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
         }
-        Assert.Equal(BundleAssetKind.Music, Find("music/main").Kind);
-        Assert.True(Find("music/main").Bytes.Length > 44100 * 2 * 10, "the music should last more than ten seconds");
-        var font = Find("font/main");
+        Assert.Equal(BundleAssetKind.Music, ShippedArt.Asset("music/main").Kind);
+        Assert.True(ShippedArt.Asset("music/main").Bytes.Length > 44100 * 2 * 10, "the music should last more than ten seconds");
+        var font = ShippedArt.Asset("font/main");
         Assert.Equal(BundleAssetKind.Font, font.Kind);
         Assert.Equal(0x00010000u, BinaryPrimitives.ReadUInt32BigEndian(font.Bytes)); // a TrueType file
-        Assert.Equal(BundleAssetKind.Picture, Find("mark/busted").Kind);
-        Assert.Equal(BundleAssetKind.Picture, Find("mark/valid").Kind);
+        Assert.Equal(BundleAssetKind.Picture, ShippedArt.Asset("mark/busted").Kind);
+        Assert.Equal(BundleAssetKind.Picture, ShippedArt.Asset("mark/valid").Kind);
     }
 
     [Fact]
     public void EveryPictureALayoutNamesIsInTheBundles()
     {
-        foreach (var bundle in new[] { Loaded.Value["gameplay"], Loaded.Value["mainmenu"] })
+        foreach (var bundle in new[] { ShippedArt.Named("gameplay"), ShippedArt.Named("mainmenu") })
         {
             foreach (var path in bundle.ScenePaths)
             {
                 var layout = SceneLayout.FromJson(System.Text.Encoding.UTF8.GetString(bundle.Scene(path)!));
                 Assert.NotEmpty(layout.Roots);
                 var missing = Walk(layout.Roots).Select(n => n.Picture).OfType<string>()
-                    .Where(name => All.All(b => b.Asset(name) is null)).Distinct().ToList();
+                    .Where(name => ShippedArt.Bundles.All(b => b.Asset(name) is null)).Distinct().ToList();
                 Assert.True(missing.Count == 0, $"{path} names pictures no bundle holds: {string.Join(", ", missing)}");
             }
         }
@@ -107,7 +95,7 @@ public class ShippedBundleTests
     {
         // Real encoder output (several data chunks, every row filter) passes the check that
         // promotion pictures must pass.
-        var pictures = All.SelectMany(b => b.Assets).Where(a => a.Kind == BundleAssetKind.Picture).ToList();
+        var pictures = ShippedArt.Bundles.SelectMany(b => b.Assets).Where(a => a.Kind == BundleAssetKind.Picture).ToList();
         Assert.NotEmpty(pictures);
         Assert.All(pictures, p => Assert.True(KAD.CORE.ImageProbe.InflatesToDeclaredSize(p.Bytes), p.Name));
     }
@@ -115,7 +103,7 @@ public class ShippedBundleTests
     [Fact]
     public void NoNameIsInTwoBundles()
     {
-        var names = All.SelectMany(b => b.Assets.Select(a => a.Name)).ToList();
+        var names = ShippedArt.Bundles.SelectMany(b => b.Assets.Select(a => a.Name)).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
     }
 
@@ -125,7 +113,7 @@ public class ShippedBundleTests
         var doc = File.ReadAllText(Path.Combine(Shell.BundleSettingsTests.RepoRoot(), "docs", "assets.md"));
         var listed = System.Text.RegularExpressions.Regex.Matches(doc, "`(ui/[a-z0-9/-]+)`").Select(m => m.Groups[1].Value).Distinct().ToList();
         Assert.NotEmpty(listed);
-        foreach (var name in listed) Find(name);
+        foreach (var name in listed) ShippedArt.Asset(name);
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public sealed class DataFolderLockTests : IDisposable
         using var x = PrivateDisplay.Start(_out);
         if (x == null) return;
         using var game = GameProcess.Start(_data, x.Display);
-        Assert.True(game.WaitFor("desktop: audio device ready", "desktop: no audio device"), "the window came up:\n" + game.Output);
+        Assert.True(game.WaitForWindow(), "the window came up:\n" + game.Output);
         Assert.Equal(DataFolderLock.Outcome.HeldByAnother, Try());
 
         game.Signal(9);

@@ -7,18 +7,17 @@ namespace Talvero.Tests.Desktop;
 /// The game's own program in a child process, on a data folder of the test's, with no web
 /// service, no ads and a silent sound device; its output (both streams) kept line by line.
 /// </summary>
-internal sealed class GameProcess : IDisposable
+internal sealed class GameProcess : WatchedProcess
 {
-    private readonly Process _p;
-    private readonly List<string> _lines = new();
-
-    private GameProcess(Process p) => _p = p;
+    private GameProcess(ProcessStartInfo psi) : base(psi, errorsToo: true)
+    {
+    }
 
     /// <param name="display">The X display, or null for none (DISPLAY unset).</param>
     /// <param name="wayland">WAYLAND_DISPLAY, or null to leave it unset.</param>
     public static GameProcess Start(string dataFolder, string? display, string[]? args = null, string? wayland = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo("dotnet");
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvero.Desktop.dll"));
         foreach (var a in args ?? []) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
@@ -32,66 +31,23 @@ internal sealed class GameProcess : IDisposable
         var home = QuietHome();
         psi.Environment["HOME"] = home;
         psi.Environment["DOTNET_CLI_HOME"] = home;
-        var g = new GameProcess(Process.Start(psi)!);
-        g._p.OutputDataReceived += (_, e) => g.Add(e.Data);
-        g._p.ErrorDataReceived += (_, e) => g.Add(e.Data);
-        g._p.BeginOutputReadLine();
-        g._p.BeginErrorReadLine();
-        return g;
+        return new GameProcess(psi);
     }
 
-    public int Id => _p.Id;
+    public string Output => string.Join("\n", Lines);
 
-    public int ExitCode => _p.ExitCode;
-
-    public string Output
-    {
-        get
-        {
-            lock (_lines) return string.Join("\n", _lines);
-        }
-    }
-
-    public bool Has(string text)
-    {
-        lock (_lines) return _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
-    }
+    public bool Has(string text) => AnyLine(l => l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Waits until a line holds one of the texts.</summary>
-    public bool WaitFor(params string[] texts)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < 60_000)
-        {
-            if (texts.Any(Has)) return true;
-            if (_p.HasExited)
-            {
-                _p.WaitForExit();
-                return texts.Any(Has);
-            }
-            Thread.Sleep(20);
-        }
-        return false;
-    }
+    public bool WaitFor(params string[] texts) => WaitUntil(() => texts.Any(Has), 60_000);
 
-    /// <summary>Waits for the end; false when it did not come in time.</summary>
-    public bool Exit(int timeoutMs = 60_000)
-    {
-        if (!_p.WaitForExit(timeoutMs)) return false;
-        _p.WaitForExit();
-        return true;
-    }
+    /// <summary>Waits until the window is up: the sound device is tried once it is.</summary>
+    public bool WaitForWindow() => WaitFor("desktop: audio device ready", "desktop: no audio device");
 
-    public void Signal(int signal) => Assert.Equal(0, Kill(_p.Id, signal));
+    public void Signal(int signal) => Assert.Equal(0, Kill(Id, signal));
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     public static extern int Kill(int pid, int signal);
-
-    private void Add(string? line)
-    {
-        if (line is null) return;
-        lock (_lines) _lines.Add(line);
-    }
 
     // A home whose sound settings name ALSA's null device: no sound card, no noise about it.
     private static string QuietHome()
@@ -101,11 +57,5 @@ internal sealed class GameProcess : IDisposable
         var asound = Path.Combine(home, ".asoundrc");
         if (!File.Exists(asound)) File.WriteAllText(asound, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         return home;
-    }
-
-    public void Dispose()
-    {
-        if (!_p.HasExited) _p.Kill(true);
-        _p.Dispose();
     }
 }

@@ -24,7 +24,7 @@ public sealed class ShutdownSignalTests : IDisposable
         using var x = PrivateDisplay.Start(_out);
         if (x == null) return;
         using var game = GameProcess.Start(_data, x.Display);
-        Assert.True(game.WaitFor("desktop: audio device ready", "desktop: no audio device"), "the window came up:\n" + game.Output);
+        Assert.True(game.WaitForWindow(), "the window came up:\n" + game.Output);
         // Past the loading screen's first frame: the launch has been counted in memory only.
         Thread.Sleep(1500);
 

@@ -129,17 +129,16 @@ public sealed class WindowSmokeTests
         """;
 }
 
-/// <summary>The desktop program run from the test's output folder, its output collected line by line.</summary>
-internal sealed class DemoProcess : IDisposable
+/// <summary>The desktop program run from the test's output folder, its output (not its errors) collected line by line.</summary>
+internal sealed class DemoProcess : WatchedProcess
 {
-    private readonly Process _p;
-    private readonly List<string> _lines = new();
-
-    private DemoProcess(Process p) => _p = p;
+    private DemoProcess(ProcessStartInfo psi) : base(psi, errorsToo: false)
+    {
+    }
 
     public static DemoProcess Start(string display, string? home, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo("dotnet");
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvero.Desktop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
@@ -148,52 +147,17 @@ internal sealed class DemoProcess : IDisposable
             psi.Environment["HOME"] = home;
             psi.Environment["DOTNET_CLI_HOME"] = home;
         }
-        var d = new DemoProcess(Process.Start(psi)!);
-        d._p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (d._lines) d._lines.Add(e.Data); };
-        d._p.ErrorDataReceived += (_, _) => { };
-        d._p.BeginOutputReadLine();
-        d._p.BeginErrorReadLine();
-        return d;
+        return new DemoProcess(psi);
     }
 
-    public bool HasExited => _p.HasExited;
+    /// <summary>Whether the program printed exactly this line.</summary>
+    public bool Has(string line) => AnyLine(l => l == line);
 
-    public int ExitCode => _p.ExitCode;
-
-    public bool Has(string line)
-    {
-        lock (_lines) return _lines.Contains(line);
-    }
-
-    public bool WaitFor(string line, int timeoutMs = 30_000)
-    {
-        var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (Has(line)) return true;
-            if (_p.HasExited) return Has(line);
-            Thread.Sleep(20);
-        }
-        return false;
-    }
-
-    public bool Exit(int timeoutMs = 60_000)
-    {
-        if (!_p.WaitForExit(timeoutMs)) return false;
-        _p.WaitForExit();
-        return true;
-    }
+    public bool WaitFor(string line, int timeoutMs = 30_000) => WaitUntil(() => Has(line), timeoutMs);
 
     public void Report(ITestOutputHelper output)
     {
-        lock (_lines)
-            foreach (var l in _lines) output.WriteLine(l);
-    }
-
-    public void Dispose()
-    {
-        if (!_p.HasExited) _p.Kill(true);
-        _p.Dispose();
+        foreach (var l in Lines) output.WriteLine(l);
     }
 }
 
@@ -260,12 +224,9 @@ internal sealed class PrivateDisplay : IDisposable
     private static void Stop(Process server)
     {
         if (server.HasExited) return;
-        if (Terminate(server.Id, 15) != 0 || !server.WaitForExit(5000)) server.Kill();
+        if (GameProcess.Kill(server.Id, 15) != 0 || !server.WaitForExit(5000)) server.Kill();
         server.WaitForExit(5000);
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
-    private static extern int Terminate(int pid, int signal);
 
     public void Dispose()
     {

@@ -98,6 +98,15 @@ internal static class Layouts
     };
 
     public static NodeLayout Canvas(params NodeLayout[] children) => new() { Name = "Canvas", Kind = "canvas", Children = children.ToList() };
+
+    /// <summary>The node a path ("Canvas/SettingDialog") names in a layout; each step must name exactly one node.</summary>
+    public static NodeLayout NodeAt(SceneLayout layout, string path)
+    {
+        var parts = path.Split('/');
+        var node = layout.Roots.Single(r => r.Name == parts[0]);
+        foreach (var part in parts.Skip(1)) node = node.Children.Single(c => c.Name == part);
+        return node;
+    }
 }
 
 /// <summary>Base of engine tests: a fresh headless engine per test, probes registered.</summary>

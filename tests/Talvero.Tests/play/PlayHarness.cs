@@ -119,13 +119,9 @@ internal sealed class PlayHarness : IDisposable
         }
     }
 
-    /// <summary>A named step that runs frames until the condition holds; returns the frames run.</summary>
-    public int Until(string name, Func<bool> condition, int maxFrames = 2000)
-    {
-        int frames = 0;
-        Step(name, () => frames = Engine.RunUntil(condition, maxFrames, name));
-        return frames;
-    }
+    /// <summary>A named step that runs frames until the condition holds.</summary>
+    public void Until(string name, Func<bool> condition, int maxFrames = 2000) =>
+        Step(name, () => Engine.RunUntil(condition, maxFrames, name));
 
     public void RunUntil(Func<bool> cond, string what, int maxFrames = 2000) => Engine.RunUntil(cond, maxFrames, what);
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using KAD.TALVERO;
 using Talvero.Platform;
+using Talvero.Tests.Platform;
 using Talvero.Tests.Play;
 
 namespace Talvero.Tests.Shell;
@@ -9,22 +10,14 @@ namespace Talvero.Tests.Shell;
 [Collection("Game")]
 public sealed class SettingsDialogTests
 {
-    private static NodeLayout Dialog(SceneLayout layout, string path)
-    {
-        var parts = path.Split('/');
-        var node = layout.Roots.Single(r => r.Name == parts[0]);
-        foreach (var part in parts.Skip(1)) node = node.Children.Single(c => c.Name == part);
-        return node;
-    }
-
     private static IEnumerable<string> Texts(NodeLayout n) =>
         (n.Text is { } t ? [t] : Array.Empty<string>()).Concat(n.Children.SelectMany(Texts));
 
     [Fact]
     public void TheMenuAndTheTableShowTheSameDialogInDesktopWords()
     {
-        var menu = Dialog(TLMainMenuLayout.Build(), "Canvas/SettingDialog");
-        var table = Dialog(TLGamePlayLayout.Build(), TLGamePlayLayout.SettingsDialog);
+        var menu = Layouts.NodeAt(TLMainMenuLayout.Build(), "Canvas/SettingDialog");
+        var table = Layouts.NodeAt(TLGamePlayLayout.Build(), TLGamePlayLayout.SettingsDialog);
 
         // the same controls, in the same places, with the same labels; only the dialog's own name differs
         string Json(NodeLayout n) => JsonSerializer.Serialize(n.Children);

@@ -38,7 +38,7 @@ internal static class CardFaces
         Blank(c);
         Corner(c, rank, suit, fonts, false);
         Corner(c, rank, suit, fonts, true);
-        if (rank >= 8 && rank <= 10) Court(c, rank, suit, fonts);
+        if (rank >= 8 && rank <= 10) Court(c, rank, suit);
         else if (rank == 11) Ace(c, suit);
         else Pips(c, rank == 12 ? 2 : rank + 3, suit);
     }
@@ -110,7 +110,7 @@ internal static class CardFaces
         }
     }
 
-    private static void Court(SKCanvas c, int rank, int suit, Fonts fonts)
+    private static void Court(SKCanvas c, int rank, int suit)
     {
         var frame = new SKRect(58, 24, 182, 312);
         var color = Suits.Color(suit);
