@@ -53,10 +53,9 @@ public sealed unsafe partial class RaylibBackend
 
     /// <summary>
     /// Before a frame is drawn: pictures it draws from a copy that would not give the same pixels
-    /// get their own texture back; once the frame's size has held, those of the design frame's
-    /// size are drawn once into copies of the frame's size and their textures freed.
+    /// get their own texture back.
     /// </summary>
-    private void FitFramePictures(DrawList list, float zoom)
+    private void RestoreFramePictures(DrawList list)
     {
         foreach (var c in list.Commands)
         {
@@ -66,10 +65,22 @@ public sealed unsafe partial class RaylibBackend
             if (!whole) t.KeepsOwnSize = true;
             Restore(t);
         }
+    }
+
+    /// <summary>
+    /// In a present with nothing to draw, once the frame's size has held: one picture of the design
+    /// frame's size is drawn into a copy of the frame's size and its texture freed. A copy costs a
+    /// few milliseconds, which a frame that draws nothing has to spare.
+    /// </summary>
+    private void KeepOneAtFrameSize(float zoom)
+    {
         if (_presentsAtSize < SettledPresents || !CopiesExact(zoom)) return;
         foreach (var t in _framePictures)
             if (t is { Uploaded: true, Opaque: true, HasCopy: false, KeepsOwnSize: false } && t.Texture.Id != 0)
+            {
                 KeepAtFrameSize(t, zoom);
+                return;
+            }
     }
 
     // A smaller frame whose edges fall on whole pixels: the design frame then covers it exactly.
@@ -113,6 +124,7 @@ public sealed unsafe partial class RaylibBackend
     // Read and decoded on the spot: one slow frame when the window's size changes, never a frame without the picture.
     private void Restore(LazyTexture t)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         if (LazyTexture.Decode(t.Reread?.Invoke(), out var image, out _))
         {
             var tex = LoadTextureFromImage(image);
@@ -124,7 +136,7 @@ public sealed unsafe partial class RaylibBackend
                 t.Copy = default;
                 t.HasCopy = false;
                 t.Texture = tex;
-                Log.Write($"desktop: picture '{t.Name}' read again at its own size");
+                Log.Write($"desktop: picture '{t.Name}' read again at its own size ({System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms)");
                 return;
             }
         }

@@ -99,7 +99,7 @@ public sealed unsafe partial class RaylibBackend
         // A frame is shown whole or not at all: while pictures it shows are still being decoded,
         // the last frame stays on the window.
         LastPresentShown = PicturesReady(list);
-        FitFramePictures(list, zoom);
+        RestoreFramePictures(list);
         if (LastPresentShown)
         {
             FramesShown++;
@@ -108,6 +108,10 @@ public sealed unsafe partial class RaylibBackend
             {
                 DrawDamage(list, damage, zoom);
                 _retained.Keep(list, new Vector2(_frameW, _frameH));
+            }
+            else
+            {
+                KeepOneAtFrameSize(zoom);
             }
         }
         else if (FramesShown == 0)

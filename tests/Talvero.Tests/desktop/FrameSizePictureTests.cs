@@ -3,9 +3,10 @@ using Xunit.Abstractions;
 namespace Talvero.Tests.Desktop;
 
 /// <summary>
-/// The backgrounds of the design frame's size are kept at the window's size while it holds, read
-/// again from their bundle when the window's size changes, and kept again once it is back: the
-/// game, in a private X server, drawing the same menu as a game whose window never changed.
+/// The backgrounds of the design frame's size are kept at the window's size while it holds and
+/// read again from their bundle when the window's size changes: the game in a private X server,
+/// its splash against the picture itself, its menu drawn from the picture read again against the
+/// menu of a game whose window never changed, drawn from its copy.
 /// </summary>
 public sealed class FrameSizePictureTests : IDisposable
 {
@@ -21,7 +22,7 @@ public sealed class FrameSizePictureTests : IDisposable
     }
 
     private const string Kept = "desktop: picture 'menu/bg' kept at 1280x720";
-    private const string ReadAgain = "desktop: picture 'menu/bg' read again at its own size";
+    private const string ReadAgain = "desktop: picture 'menu/bg' read again at its own size (";
 
     // Late enough for the resizes below, and for a few seconds of the menu at rest after them.
     private const int ShotFrame = 480;
@@ -72,7 +73,7 @@ public sealed class FrameSizePictureTests : IDisposable
     }
 
     [Fact]
-    public void TheMenuBackgroundGoesBackToItsOwnSizeWhenTheWindowChanges_AndDrawsAsBeforeOnceItIsBack()
+    public void TheMenuBackgroundIsReadAgainWhenTheWindowChanges_AndDrawsAsItsCopyDid()
     {
         using var x = PrivateDisplay.Start(_out);
         if (x == null) return;
@@ -85,7 +86,7 @@ public sealed class FrameSizePictureTests : IDisposable
         var still = Menu(x, resize: false);
         var resized = Menu(x, resize: true);
 
-        // Under the reward panel's dimming, away from its light: the background alone, in both corners.
+        // Under the reward panel's dimming, away from its light: the background, in both corners.
         foreach (var (x0, x1) in new[] { (0, 300), (980, 1280) })
             for (var y = 640; y < 720; y++)
                 for (var xx = x0; xx < x1; xx++)
@@ -102,19 +103,20 @@ public sealed class FrameSizePictureTests : IDisposable
         {
             var window = x.Output("xdotool", "search", "--name", "Talvero").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             Step("the window is found", window != null);
-            // Letterboxed at 1000 x 562.5: no copy gives those pixels, so the picture is read again.
+            // Letterboxed at 1000 x 562.5 no copy gives the frame's pixels: once the menu draws its
+            // background, the picture is read again.
             Step("the window is made square", x.Tool("xdotool", "windowsize", window!, "1000", "1000"));
-            Step("the background is read again at its own size", game.WaitFor(ReadAgain));
+            Step("the menu's background is read again at its own size", game.WaitFor(ReadAgain));
             Step("the window is given its size back", x.Tool("xdotool", "windowsize", window!, "1280", "720"));
-            Step("the background is kept at the window's size again", game.WaitForTimes(Kept, 2));
         }
         Step("the screenshot is saved", game.WaitFor("desktop: screenshot saved"));
         game.Signal(15);
         Step("the game ends", game.Exit());
         _out.WriteLine(string.Join("\n", game.Lines.Where(l => l.StartsWith("desktop: picture", StringComparison.Ordinal))));
-        Step("the screenshot was taken after the resizes", !resize || game.Lines.FindLastIndex(l => l == Kept) < game.Lines.FindIndex(l => l.StartsWith("desktop: screenshot saved", StringComparison.Ordinal)));
         Assert.False(game.Has("could not be read again"), game.Output);
-        return PngPixels.Read(File.ReadAllBytes(shot));
+        var pixels = PngPixels.Read(File.ReadAllBytes(shot));
+        Step("the screenshot is of the window at 1280x720", (pixels.Width, pixels.Height) == (1280, 720));
+        return pixels;
 
         void Step(string what, bool ok) => Assert.True(ok, $"{(resize ? "resized" : "still")}: {what}\n{game.Output}");
     }

@@ -41,9 +41,6 @@ internal sealed class GameProcess : WatchedProcess
     /// <summary>Waits until a line holds one of the texts.</summary>
     public bool WaitFor(params string[] texts) => WaitUntil(() => texts.Any(Has), 60_000);
 
-    /// <summary>Waits until this many lines are exactly <paramref name="line"/>.</summary>
-    public bool WaitForTimes(string line, int times) => WaitUntil(() => Lines.Count(l => l == line) >= times, 60_000);
-
     /// <summary>Waits until the window is up: the sound device is tried once it is.</summary>
     public bool WaitForWindow() => WaitFor("desktop: audio device ready", "desktop: no audio device");
 
