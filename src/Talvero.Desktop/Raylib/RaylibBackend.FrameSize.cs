@@ -67,11 +67,13 @@ public sealed unsafe partial class RaylibBackend
         }
     }
 
-    /// <summary>
-    /// In a present with nothing to draw, once the frame's size has held: one picture of the design
-    /// frame's size is drawn into a copy of the frame's size and its texture freed. A copy costs a
-    /// few milliseconds, which a frame that draws nothing has to spare.
-    /// </summary>
+    // A copy costs a few milliseconds: it is made after the first frame is on the window (the
+    // splash), or once the frames have had nothing to draw for this many presents, never in
+    // the middle of a deal or an animation.
+    private int _stillPresents;
+    private const int StillPresents = 30;
+
+    /// <summary>Once the frame's size has held: one picture of the design frame's size is drawn into a copy of the frame's size and its texture freed.</summary>
     private void KeepOneAtFrameSize(float zoom)
     {
         if (_presentsAtSize < SettledPresents || !CopiesExact(zoom)) return;

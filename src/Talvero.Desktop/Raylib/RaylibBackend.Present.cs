@@ -108,10 +108,11 @@ public sealed unsafe partial class RaylibBackend
             {
                 DrawDamage(list, damage, zoom);
                 _retained.Keep(list, new Vector2(_frameW, _frameH));
+                _stillPresents = 0;
             }
-            else
+            else if (_stillPresents < StillPresents)
             {
-                KeepOneAtFrameSize(zoom);
+                _stillPresents++;
             }
         }
         else if (FramesShown == 0)
@@ -149,6 +150,7 @@ public sealed unsafe partial class RaylibBackend
         var end = Stopwatch.GetTimestamp();
         if (FirstShownAt == 0 && LastPresentShown) FirstShownAt = end;
         LastSwapSeconds = (end - submitted) / (double)Stopwatch.Frequency;
+        if (LastPresentShown && (FramesShown == 1 || _stillPresents >= StillPresents)) KeepOneAtFrameSize(zoom);
     }
 
     private readonly PictureDecoder _decoder = new();
