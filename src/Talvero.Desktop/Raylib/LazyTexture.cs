@@ -34,8 +34,23 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
         ReadAgain = null;
     }
 
+    /// <summary>
+    /// Reads the PNG again after its texture is made, for a picture that may be kept at the
+    /// frame's size instead (<see cref="Copy"/>): what brings it back to its own size.
+    /// </summary>
+    public Func<byte[]?>? Reread;
+
     public Texture2D Texture;
+
+    /// <summary>True while the picture can be drawn: from <see cref="Texture"/>, or from <see cref="Copy"/> alone.</summary>
     public bool Uploaded;
+
+    /// <summary>The picture as it shows over the whole frame, drawn once at the frame's size; its texture is freed meanwhile.</summary>
+    public RenderTexture2D Copy;
+    public bool HasCopy;
+
+    /// <summary>Drawn elsewhere than over the whole frame: it keeps its own texture from then on.</summary>
+    public bool KeepsOwnSize;
 
     /// <summary>The bytes did not decode or the texture could not be made: the picture draws nothing.</summary>
     public bool Failed;

@@ -26,30 +26,33 @@ public sealed unsafe partial class RaylibBackend
         if (!HeadlessBackend.TryReadPngSize(header, out var w, out var h)) return null;
         var lazy = new LazyTexture(name, null, readAgain);
         _textures.Add(lazy);
+        MayKeepAtFrameSize(lazy, w, h, readAgain);
         return new Picture(name, w, h, lazy);
     }
 
     /// <summary>Pixels decoded before there is a window or an engine (decoding needs neither).</summary>
-    internal sealed class DecodedAhead(Image image, bool opaque)
+    internal sealed class DecodedAhead(Image image, bool opaque, Func<byte[]?> readAgain)
     {
         public readonly Image Image = image;
         public readonly bool Opaque = opaque;
+        public readonly Func<byte[]?> ReadAgain = readAgain;
     }
 
     /// <summary>Reads and decodes a PNG file on a worker, for a picture the very first frame shows; null when it is missing or does not decode.</summary>
     internal static Task<DecodedAhead?> DecodeAhead(string path) => Task.Run(() =>
     {
-        byte[] png;
-        try
+        byte[]? Read()
         {
-            if (!File.Exists(path)) return null;
-            png = File.ReadAllBytes(path);
+            try
+            {
+                return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        return LazyTexture.Decode(png, out var image, out var opaque) ? new DecodedAhead(image, opaque) : null;
+        return LazyTexture.Decode(Read(), out var image, out var opaque) ? new DecodedAhead(image, opaque, Read) : null;
     });
 
     /// <summary>A picture of pixels decoded ahead; its texture is made by the first present.</summary>
@@ -58,6 +61,7 @@ public sealed unsafe partial class RaylibBackend
         if (decoded is null) return null;
         var lazy = new LazyTexture(name, null);
         _textures.Add(lazy);
+        MayKeepAtFrameSize(lazy, decoded.Image.Width, decoded.Image.Height, decoded.ReadAgain);
         _decoder.AddDecoded(lazy, decoded.Image, decoded.Opaque);
         return new Picture(name, decoded.Image.Width, decoded.Image.Height, lazy);
     }
@@ -100,7 +104,8 @@ public sealed unsafe partial class RaylibBackend
                 _decoder.Drop(lazy);
                 _ready.Remove(lazy);
                 lazy.AbandonUpload();
-                if (_textures.Remove(lazy) && lazy.Uploaded) UnloadTexture(lazy.Texture);
+                if (_textures.Remove(lazy) && lazy.Uploaded) FreeTextures(lazy);
+                _framePictures.Remove(lazy);
                 // A kept frame may still show it.
                 _retained.Invalidate();
                 lazy.Uploaded = false;

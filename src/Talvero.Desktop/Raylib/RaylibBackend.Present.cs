@@ -28,7 +28,11 @@ public sealed unsafe partial class RaylibBackend
         w = Math.Max(1, w);
         h = Math.Max(1, h);
         if (w == _frameW && h == _frameH) return false;
-        if (_frameW != 0) UnloadRenderTexture(_frame);
+        if (_frameW != 0)
+        {
+            UnloadRenderTexture(_frame);
+            _presentsAtSize = 0;
+        }
         _frame = LoadColourTarget(w, h);
         // Copied 1:1 the frame needs no filtering; scaled into the window it does.
         SetTextureFilter(_frame.Texture, AtWindowSize ? TextureFilter.Point : TextureFilter.Bilinear);
@@ -91,9 +95,11 @@ public sealed unsafe partial class RaylibBackend
         // so the last step is a plain copy and texts stay sharp.
         var zoom = AtWindowSize ? scale : 1f;
         if (EnsureFrame((int)MathF.Round(Canvas.DesignWidth * zoom), (int)MathF.Round(Canvas.DesignHeight * zoom))) _retained.Invalidate();
+        if (_presentsAtSize < SettledPresents) _presentsAtSize++;
         // A frame is shown whole or not at all: while pictures it shows are still being decoded,
         // the last frame stays on the window.
         LastPresentShown = PicturesReady(list);
+        RestoreFramePictures(list);
         if (LastPresentShown)
         {
             FramesShown++;
@@ -102,6 +108,11 @@ public sealed unsafe partial class RaylibBackend
             {
                 DrawDamage(list, damage, zoom);
                 _retained.Keep(list, new Vector2(_frameW, _frameH));
+                _stillPresents = 0;
+            }
+            else if (_stillPresents < StillPresents)
+            {
+                _stillPresents++;
             }
         }
         else if (FramesShown == 0)
@@ -139,6 +150,7 @@ public sealed unsafe partial class RaylibBackend
         var end = Stopwatch.GetTimestamp();
         if (FirstShownAt == 0 && LastPresentShown) FirstShownAt = end;
         LastSwapSeconds = (end - submitted) / (double)Stopwatch.Frequency;
+        if (LastPresentShown && (FramesShown == 1 || _stillPresents >= StillPresents)) KeepOneAtFrameSize(zoom);
     }
 
     private readonly PictureDecoder _decoder = new();
@@ -303,6 +315,13 @@ public sealed unsafe partial class RaylibBackend
         {
             // Its frame waited for the texture; one that failed draws nothing.
             if (!lazy.Uploaded) return;
+            if (lazy.HasCopy)
+            {
+                // Stored upside down, as every render texture.
+                var copy = lazy.Copy.Texture;
+                DrawTexturePro(copy, new Rectangle(0, 0, copy.Width, -copy.Height), dest, origin, c.Rotation, Rl(c.Color));
+                return;
+            }
             var tex = lazy.Texture;
             var src = new Rectangle(0, 0, c.FlipX ? -tex.Width : tex.Width, c.FlipY ? -tex.Height : tex.Height);
             DrawTexturePro(tex, src, dest, origin, c.Rotation, Rl(c.Color));

@@ -82,7 +82,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
         _decoder.Dispose();
         foreach (var t in _ready) t.AbandonUpload();
         foreach (var t in _textures)
-            if (t.Uploaded) UnloadTexture(t.Texture);
+            if (t.Uploaded) FreeTextures(t);
         _textures.Clear();
         if (_frameW != 0) UnloadRenderTexture(_frame);
         CloseAudioDevice();
