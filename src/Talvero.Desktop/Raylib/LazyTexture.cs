@@ -76,7 +76,6 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
     // The main thread's side: pixels taken from the decoder, going into the texture strip by strip.
     private Image _pixels;
     private bool _hasPixels;
-    private bool _madeEmpty;
     private int _rowsDone;
 
     // Pictures bigger than this go up in strips: one upload of a full-screen picture would stall a frame.
@@ -91,14 +90,12 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
     {
         _pixels = image;
         _hasPixels = true;
-        _madeEmpty = false;
         _rowsDone = 0;
     }
 
     /// <summary>
     /// Puts pixels into the texture until <paramref name="budgetMs"/> since <paramref name="since"/>
-    /// is spent (at least one strip, or only the empty texture when making it spent the time); true
-    /// once the texture is whole and the pixels are freed.
+    /// is spent (at least one strip); true once the texture is whole and the pixels are freed.
     /// </summary>
     public unsafe bool ContinueUpload(long since, double budgetMs)
     {
@@ -111,19 +108,15 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
             Finish(whole);
             return true;
         }
-        if (!_madeEmpty)
+        if (_rowsDone == 0)
         {
             var id = Rlgl.LoadTexture(null, image.Width, image.Height, image.Format, 1);
             Texture = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = image.Format };
-            _madeEmpty = true;
             if (!IsTextureValid(Texture))
             {
                 Finish(Texture);
                 return true;
             }
-            // The software renderer clears a new texture's memory, 5-6 ms for a full-screen one:
-            // when that spent the time, the pixels go in from the next present.
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(since).TotalMilliseconds >= budgetMs) return false;
         }
         var rowBytes = GetPixelDataSize(image.Width, 1, image.Format);
         var strip = Math.Max(1, StripBytes / Math.Max(1, rowBytes));
@@ -146,8 +139,7 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
         UnloadImage(_pixels);
         _hasPixels = false;
         _pixels = default;
-        if (_madeEmpty && Texture.Id != 0) UnloadTexture(Texture);
-        _madeEmpty = false;
+        if (_rowsDone > 0 && Texture.Id != 0) UnloadTexture(Texture);
         Texture = default;
     }
 
@@ -155,7 +147,6 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
     {
         UnloadImage(_pixels);
         _hasPixels = false;
-        _madeEmpty = false;
         _pixels = default;
         if (!IsTextureValid(tex))
         {
