@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Talvero.Platform;
 using static Raylib_cs.Raylib;
-using Rectangle = Raylib_cs.Rectangle;
 using RlColor = Raylib_cs.Color;
 
 namespace Talvero.Desktop.Raylib;
@@ -93,15 +92,15 @@ public sealed unsafe partial class RaylibBackend
     private static bool OverWholeFrame(in DrawCommand c) =>
         c.Kind == DrawKind.Picture && c.Rotation == 0 && !c.FlipX && !c.FlipY
         && Rl(c.Color) is { R: 255, G: 255, B: 255, A: 255 }
-        && Near(c.Position, WholeFrame / 2f) && Near(c.Size, WholeFrame);
+        && Near(c.Position, WholeFrame.Position) && Near(c.Size, WholeFrame.Size);
 
     // Layouts reach the frame's size through sums of floats (1920.0001): a thousandth of a pixel
     // moves no sample the filter takes.
     private static bool Near(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < 1e-3f && MathF.Abs(a.Y - b.Y) < 1e-3f;
 
-    private static Vector2 WholeFrame => new(Canvas.DesignWidth, Canvas.DesignHeight);
+    private static readonly DrawCommand WholeFrame = WholeFrameDraw(null);
 
-    // The same draw the frame makes of it (see DrawPictureCommand), into a target of the frame's size.
+    // The same draw the frame makes of it, into a target of the frame's size.
     private void KeepAtFrameSize(LazyTexture t, float zoom)
     {
         var copy = LoadColourTarget(_frameW, _frameH);
@@ -110,7 +109,7 @@ public sealed unsafe partial class RaylibBackend
         BeginTextureMode(copy);
         ClearBackground(RlColor.Blank);
         BeginMode2D(new Camera2D { Zoom = zoom });
-        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(Canvas.DesignWidth / 2f, Canvas.DesignHeight / 2f, Canvas.DesignWidth, Canvas.DesignHeight), WholeFrame / 2f, 0, RlColor.White);
+        DrawTexture(tex, WholeFrame);
         EndMode2D();
         EndTextureMode();
         if (GlFlush != null) GlFlush();

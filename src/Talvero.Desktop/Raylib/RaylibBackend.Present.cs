@@ -74,17 +74,20 @@ public sealed unsafe partial class RaylibBackend
     {
         Canvas.WindowSize = WindowSize;
         var list = new DrawList();
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Picture,
-            Picture = picture,
-            Position = new Vector2(Canvas.DesignWidth / 2f, Canvas.DesignHeight / 2f),
-            Size = new Vector2(Canvas.DesignWidth, Canvas.DesignHeight),
-            Color = GameColor.White,
-            IsUi = true,
-        });
+        list.Add(WholeFrameDraw(picture));
         Present(list);
     }
+
+    /// <summary>A picture drawn over the whole design frame, untinted.</summary>
+    private static DrawCommand WholeFrameDraw(Picture? picture) => new()
+    {
+        Kind = DrawKind.Picture,
+        Picture = picture,
+        Position = new Vector2(Canvas.DesignWidth / 2f, Canvas.DesignHeight / 2f),
+        Size = new Vector2(Canvas.DesignWidth, Canvas.DesignHeight),
+        Color = GameColor.White,
+        IsUi = true,
+    };
 
     public void Present(DrawList list)
     {
@@ -322,14 +325,19 @@ public sealed unsafe partial class RaylibBackend
                 DrawTexturePro(copy, new Rectangle(0, 0, copy.Width, -copy.Height), dest, origin, c.Rotation, Rl(c.Color));
                 return;
             }
-            var tex = lazy.Texture;
-            var src = new Rectangle(0, 0, c.FlipX ? -tex.Width : tex.Width, c.FlipY ? -tex.Height : tex.Height);
-            DrawTexturePro(tex, src, dest, origin, c.Rotation, Rl(c.Color));
+            DrawTexture(lazy.Texture, c);
         }
         else if (c.Picture == null)
         {
             DrawRectanglePro(dest, origin, c.Rotation, Rl(c.Color));
         }
+    }
+
+    /// <summary>A texture where the command puts its picture.</summary>
+    private static void DrawTexture(Texture2D tex, in DrawCommand c)
+    {
+        var src = new Rectangle(0, 0, c.FlipX ? -tex.Width : tex.Width, c.FlipY ? -tex.Height : tex.Height);
+        DrawTexturePro(tex, src, new Rectangle(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y), c.Size / 2f, c.Rotation, Rl(c.Color));
     }
 
     private void DrawTextCommand(in DrawCommand c)
