@@ -122,21 +122,20 @@ public sealed unsafe partial class RaylibBackend
         Log.Write($"desktop: picture '{t.Name}' kept at {_frameW}x{_frameH}");
     }
 
-    // Read and decoded on the spot: one slow frame when the window's size changes, never a frame without the picture.
+    // Read, decoded and uploaded on the spot: one slow frame when the window's size changes, never
+    // a frame without the picture.
     private void Restore(LazyTexture t)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         if (LazyTexture.Decode(t.Reread?.Invoke(), out var image, out _))
         {
-            var tex = LoadTextureFromImage(image);
-            UnloadImage(image);
-            if (IsTextureValid(tex))
+            t.BeginUpload(image);
+            t.ContinueUpload(start, double.MaxValue);
+            if (!t.Failed)
             {
-                SetTextureFilter(tex, TextureFilter.Bilinear);
                 UnloadRenderTexture(t.Copy);
                 t.Copy = default;
                 t.HasCopy = false;
-                t.Texture = tex;
                 Log.Write($"desktop: picture '{t.Name}' read again at its own size ({System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms)");
                 return;
             }
