@@ -47,7 +47,7 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
 
     /// <summary>The picture as it shows over the whole frame, drawn once at the frame's size; its texture is freed meanwhile.</summary>
     public RenderTexture2D Copy;
-    public bool HasCopy;
+    public bool HasCopy => Copy.Id != 0;
 
     /// <summary>Drawn elsewhere than over the whole frame: it keeps its own texture from then on.</summary>
     public bool KeepsOwnSize;

@@ -21,16 +21,20 @@ public sealed unsafe partial class RaylibBackend
     private const int SettledPresents = 30;
 
     // The software renderer draws into a target only when something needs what it holds, and
-    // the picture drawn stays alive until then: flushed at once, its memory goes now.
-    private static readonly delegate* unmanaged<void> GlFlush = FindGlFlush();
-
-    private static delegate* unmanaged<void> FindGlFlush()
+    // the picture drawn stays alive until then: flushed at once, its memory goes now. Looked up
+    // when the first copy is made, not with the backend's other statics in the first frame.
+    private static class Gl
     {
-        foreach (var name in (string[])["libOpenGL.so.0", "libGL.so.1", "libGL.so"])
-            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var gl)
-                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glFlush", out var flush))
-                return (delegate* unmanaged<void>)flush;
-        return null;
+        public static readonly delegate* unmanaged<void> Flush = Find();
+
+        private static delegate* unmanaged<void> Find()
+        {
+            foreach (var name in (string[])["libOpenGL.so.0", "libGL.so.1", "libGL.so"])
+                if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var gl)
+                    && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glFlush", out var flush))
+                    return (delegate* unmanaged<void>)flush;
+            return null;
+        }
     }
 
     private void MayKeepAtFrameSize(LazyTexture lazy, int w, int h, Func<byte[]?> readAgain)
@@ -47,7 +51,6 @@ public sealed unsafe partial class RaylibBackend
         t.Texture = default;
         if (t.HasCopy) UnloadRenderTexture(t.Copy);
         t.Copy = default;
-        t.HasCopy = false;
     }
 
     /// <summary>
@@ -112,13 +115,12 @@ public sealed unsafe partial class RaylibBackend
         DrawTexture(tex, WholeFrame);
         EndMode2D();
         EndTextureMode();
-        if (GlFlush != null) GlFlush();
+        if (Gl.Flush != null) Gl.Flush();
         // Copied 1:1, texel for pixel.
         SetTextureFilter(copy.Texture, TextureFilter.Point);
         UnloadTexture(tex);
         t.Texture = default;
         t.Copy = copy;
-        t.HasCopy = true;
         Log.Write($"desktop: picture '{t.Name}' kept at {_frameW}x{_frameH}");
     }
 
@@ -135,7 +137,6 @@ public sealed unsafe partial class RaylibBackend
             {
                 UnloadRenderTexture(t.Copy);
                 t.Copy = default;
-                t.HasCopy = false;
                 Log.Write($"desktop: picture '{t.Name}' read again at its own size ({System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms)");
                 return;
             }
