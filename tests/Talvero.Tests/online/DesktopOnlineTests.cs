@@ -39,13 +39,10 @@ public sealed class DesktopOnlineTests : IDisposable
     public void TheLinkReachesTheOpenerAsOneArgumentWithNoShellBetween()
     {
         string got = Path.Combine(_dir, "got"), marker = Path.Combine(_dir, "ran");
-        string script = Path.Combine(_dir, "opener");
-        // Written aside and moved into place: the test must never read the file half written.
-        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s|%s' \"$#\" \"$1\" > '{got}.part' && mv '{got}.part' '{got}'\n");
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        string script = StandIn(got);
         string url = $"https://example.com/?q=$(touch%20{marker});touch${{IFS}}{marker}&x=`id`";
 
-        Assert.True(new XdgUrlOpener(script).Open(url));
+        Assert.True(OpenedSoon(new XdgUrlOpener(script), url));
         for (int i = 0; i < 400 && !File.Exists(got); i++) Thread.Sleep(5);
 
         Assert.Equal("1|" + new Uri(url).AbsoluteUri, File.ReadAllText(got));
@@ -62,15 +59,35 @@ public sealed class DesktopOnlineTests : IDisposable
     public void TheOpenerIsGivenTheParsedLinkNotTheRawText(string url, string passed)
     {
         string got = Path.Combine(_dir, "got");
-        string script = Path.Combine(_dir, "opener");
-        // Written aside and moved into place: the test must never read the file half written.
-        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s|%s' \"$#\" \"$1\" > '{got}.part' && mv '{got}.part' '{got}'\n");
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        string script = StandIn(got);
 
-        Assert.True(new XdgUrlOpener(script).Open(url));
+        Assert.True(OpenedSoon(new XdgUrlOpener(script), url));
         for (int i = 0; i < 400 && !File.Exists(got); i++) Thread.Sleep(5);
 
         Assert.Equal("1|" + passed, File.ReadAllText(got));
+    }
+
+    // A stand-in opener that writes its argument count and first argument into `got`, written
+    // aside and moved into place: the test must never read the file half written.
+    private string StandIn(string got)
+    {
+        string script = Path.Combine(_dir, "opener");
+        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s|%s' \"$#\" \"$1\" > '{got}.part' && mv '{got}.part' '{got}'\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return script;
+    }
+
+    // A child process another test starts in the moment the script is written holds it open for
+    // writing until that child's own exec, and starting the script then fails ("text file busy"):
+    // it is started again a moment later.
+    private static bool OpenedSoon(XdgUrlOpener opener, string url)
+    {
+        for (var i = 0; i < 10; i++)
+        {
+            if (opener.Open(url)) return true;
+            Thread.Sleep(20);
+        }
+        return false;
     }
 
     [Fact]
