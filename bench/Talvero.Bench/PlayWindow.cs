@@ -56,7 +56,7 @@ public static class PlayWindow
         bool opened = false;
         int panelFrames = 0, settledFrames = 0, round = 0;
         Round? current = null;
-        loop.AfterFrame = frame =>
+        Action<int> afterFrame = frame =>
         {
             if (frame == 1 && !args.Contains("--no-prejit")) Prejit.Start(Task.CompletedTask);
             var play = TLGamePlay.instance;
@@ -123,6 +123,12 @@ public static class PlayWindow
                 Scenes.Load(TLGamePlayLayout.SceneName);
             }
         };
+        // What this callback compiles or collects (the bench's own bookkeeping) is not the next frame's.
+        loop.AfterFrame = frame =>
+        {
+            afterFrame(frame);
+            FrameCause.Restart();
+        };
         loop.Run();
         current?.Finish();
         try { Directory.Delete(folder, true); } catch (IOException) { }
@@ -188,6 +194,9 @@ public static class PlayWindow
         private static TimeSpan _gc = GC.GetTotalPauseDuration();
         private static long _saves = FileKeyValueStore.SavesMade, _saveTicks = FileKeyValueStore.SaveTicks;
         private static readonly int[] _collections = new int[3];
+
+        /// <summary>Starts counting from now.</summary>
+        public static void Restart() => Take();
 
         public static string Take()
         {
