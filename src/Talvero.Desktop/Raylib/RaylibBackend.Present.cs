@@ -201,9 +201,11 @@ public sealed unsafe partial class RaylibBackend
         }
 
         var start = Stopwatch.GetTimestamp();
+        var neededMs = 0.0;
         // What this frame shows first, then what was asked for ahead, while the time lasts.
         for (var pass = 0; pass < 2; pass++)
         {
+            if (pass == 1) neededMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             for (var i = 0; i < _ready.Count; i++)
             {
                 var t = _ready[i];
@@ -231,8 +233,11 @@ public sealed unsafe partial class RaylibBackend
         _waiting.RemoveAll(t => t.Uploaded || t.Failed);
         if (_waiting.Count == 0)
         {
+            // A frame that waited for its pictures, and spent most of this present finishing
+            // them, is drawn in the next one: the two together would make one long frame.
+            var drawNow = FramesShown == 0 || _held == 0 || neededMs < NeededUploadMs / 2;
             _held = 0;
-            return true;
+            return drawNow;
         }
         if (++_held <= MaxHeldPresents) return false;
         // Waited long enough: the rest are finished here and now.
