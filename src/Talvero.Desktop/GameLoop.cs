@@ -12,6 +12,7 @@ public sealed class GameLoop
 
     private readonly Engine _engine;
     private readonly RaylibBackend _backend;
+    private readonly SpareTimeCollector _collector = new();
 
     public GameLoop(Engine engine, RaylibBackend backend)
     {
@@ -63,6 +64,8 @@ public sealed class GameLoop
             next += period;
             var waitFrom = Stopwatch.GetTimestamp();
             if (next < waitFrom) next = waitFrom;
+            // Raylib's own pacing leaves no wait here to spend.
+            if (PollWhileWaiting) _collector.CollectIfDue((next - waitFrom) * 1000.0 / Stopwatch.Frequency);
             _backend.WaitForFrame(next);
             var waited = (Stopwatch.GetTimestamp() - waitFrom) / (double)Stopwatch.Frequency;
             Stats?.Add(LastOwnWorkSeconds, delta, _backend.LastSwapSeconds + waited, LastOwnCpuSeconds);
