@@ -65,6 +65,8 @@ internal static class Program
             start.BeginReadingBundles();
             var splash = RaylibBackend.DecodeAhead(Path.Combine(AppContext.BaseDirectory, "splash.png"));
             start.InstallServices();
+            // The menu asks every frame whether there is a network: its first answer is read here.
+            OnlineServices.InternetReachable();
             evaluator.GetAwaiter().GetResult();
             StartupProbe.Mark("beside done");
             return splash;

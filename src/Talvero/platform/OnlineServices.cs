@@ -49,38 +49,11 @@ public static class OnlineServices
         InternetReachable = DefaultReachable;
     }
 
-    private static long? _probedAt;
-    private static bool _probed;
-
     /// <summary>
     /// Any interface that is up and not a loopback: the desktop's "local network or mobile
-    /// data". Asked every frame, so the answer is kept for two seconds.
+    /// data". Asked every frame, so the answer is kept for two seconds and then read again
+    /// beside the frames.
     /// </summary>
-    public static bool DefaultReachable()
-    {
-        long now = Environment.TickCount64;
-        if (_probedAt is { } at && now - at < 2000) return _probed;
-        _probed = ProbeInterfaces();
-        _probedAt = now;
-        return _probed;
-    }
-
-    private static bool ProbeInterfaces()
-    {
-        try
-        {
-            foreach (var nic in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
-            {
-                if (nic.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
-                    && nic.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
-                    return true;
-            }
-        }
-        catch (Exception)
-        {
-            // Unknown counts as reachable: the button then shows, and a failed fetch is harmless.
-            return true;
-        }
-        return false;
-    }
+    public static bool DefaultReachable() => Reachability.Ask();
 }
+
