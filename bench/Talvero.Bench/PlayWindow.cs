@@ -45,6 +45,8 @@ public static class PlayWindow
         var folder = Directory.CreateTempSubdirectory("talvero-play-window-").FullName;
         DesktopState.Install(folder);
         TLController.Instance.Initialize();
+        // As the program's start-up does: the menu's first frame then finds an answer.
+        OnlineServices.InternetReachable();
         using var backend = new RaylibBackend { HearButtons = !args.Contains("--polled-buttons") };
         using var engine = Engine.Create(backend);
         GameObjects.RegisterAll();
