@@ -65,8 +65,6 @@ internal static class Program
             start.BeginReadingBundles();
             var splash = RaylibBackend.DecodeAhead(Path.Combine(AppContext.BaseDirectory, "splash.png"));
             start.InstallServices();
-            // The menu asks every frame whether there is a network: its first answer is read here.
-            OnlineServices.InternetReachable();
             evaluator.GetAwaiter().GetResult();
             StartupProbe.Mark("beside done");
             return splash;
@@ -91,6 +89,8 @@ internal static class Program
         Log.Write(backend.AudioReady ? "desktop: audio device ready" : "desktop: no audio device; sound stays silent");
         start.Open(engine);
         StartupProbe.Mark("loading screen loaded");
+        // The menu asks every frame whether there is a network: its first answer is read during the splash.
+        _ = Task.Run(() => OnlineServices.InternetReachable());
 
         var startup = new StartupProbe(measure, menu, () => backend.LastPresentShown, () => backend.FirstShownAt);
         var loop = new GameLoop(engine, backend) { MaxFrames = options.Frames };
