@@ -198,9 +198,17 @@ public static class PlayWindow
         private static readonly int[] _collections = new int[3];
 
         /// <summary>Starts counting from now.</summary>
-        public static void Restart() => Take();
+        public static void Restart() => Advance();
 
         public static string Take()
+        {
+            var (jit, methods, gc, gens, saves, saveTicks) = Advance();
+            return $"compiling {jit.TotalMilliseconds:F1} ms ({methods} methods), collecting {gc.TotalMilliseconds:F1} ms{gens}, " +
+                   $"{saves} saves {saveTicks * 1000.0 / Stopwatch.Frequency:F1} ms";
+        }
+
+        // What was spent since the last call, which counts from here on.
+        private static (TimeSpan Jit, long Methods, TimeSpan Gc, string Gens, long Saves, long SaveTicks) Advance()
         {
             var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
@@ -213,10 +221,9 @@ public static class PlayWindow
                 if (n != _collections[g] && gens.Length == 0) gens = $" (gen {g})";
                 _collections[g] = n;
             }
-            var text = $"compiling {(jit - _jit).TotalMilliseconds:F1} ms ({methods - _methods} methods), collecting {(gc - _gc).TotalMilliseconds:F1} ms{gens}, " +
-                       $"{saves - _saves} saves {(saveTicks - _saveTicks) * 1000.0 / Stopwatch.Frequency:F1} ms";
+            var spent = (jit - _jit, methods - _methods, gc - _gc, gens, saves - _saves, saveTicks - _saveTicks);
             (_jit, _methods, _gc, _saves, _saveTicks) = (jit, methods, gc, saves, saveTicks);
-            return text;
+            return spent;
         }
     }
 

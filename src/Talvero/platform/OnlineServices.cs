@@ -56,4 +56,3 @@ public static class OnlineServices
     /// </summary>
     public static bool DefaultReachable() => Reachability.Ask();
 }
-

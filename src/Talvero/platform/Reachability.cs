@@ -18,7 +18,7 @@ internal static class Reachability
     internal static Func<bool> Probe = ProbeInterfaces;
 
     /// <summary>Milliseconds, for the answer's age (tests put their own).</summary>
-    internal static Func<long> Clock = () => Environment.TickCount64;
+    internal static Func<long> Clock = TickCount;
 
     public static bool Ask()
     {
@@ -43,8 +43,10 @@ internal static class Reachability
     {
         lock (Gate) _known = _refreshing = false;
         Probe = ProbeInterfaces;
-        Clock = () => Environment.TickCount64;
+        Clock = TickCount;
     }
+
+    private static long TickCount() => Environment.TickCount64;
 
     private static void Refresh()
     {
