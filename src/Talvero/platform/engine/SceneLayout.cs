@@ -10,22 +10,14 @@ public sealed class SceneLayout
 
     public List<NodeLayout> Roots { get; set; } = new();
 
-    private static readonly JsonSerializerOptions _json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
-        MaxDepth = 256,
-    };
-
-    public string ToJson() => JsonSerializer.Serialize(this, _json);
+    public string ToJson() => JsonSerializer.Serialize(this, SceneLayoutJson.Default.SceneLayout);
 
     /// <summary>Reads a layout; throws <see cref="FormatException"/> on a bad document.</summary>
     public static SceneLayout FromJson(string json)
     {
         try
         {
-            return JsonSerializer.Deserialize<SceneLayout>(json, _json) ?? throw new FormatException("The scene layout is empty.");
+            return JsonSerializer.Deserialize(json, SceneLayoutJson.Default.SceneLayout) ?? throw new FormatException("The scene layout is empty.");
         }
         catch (JsonException e)
         {
@@ -48,6 +40,19 @@ public sealed class SceneLayout
         }
     }
 }
+
+// Compiled with the game: the layouts are read as the game starts, and reading them by reflection
+// first built its readers at run time (emitted and compiled code, about 2 MB) on the start-up path.
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    Converters = [typeof(CamelCaseEnum<TextAlign>)],
+    MaxDepth = 256)]
+[JsonSerializable(typeof(SceneLayout))]
+internal sealed partial class SceneLayoutJson : JsonSerializerContext;
+
+/// <summary>Enum values written and read as camelCase names ("center").</summary>
+internal sealed class CamelCaseEnum<T>() : JsonStringEnumConverter<T>(JsonNamingPolicy.CamelCase) where T : struct, Enum;
 
 /// <summary>One node of a <see cref="SceneLayout"/>. Absent values take the defaults.</summary>
 public sealed class NodeLayout
