@@ -36,6 +36,7 @@ internal static class Prejit
         // The main thread reaches the loading screen while the window opens; the generic code it
         // runs there is made first, before the rest of the game's methods.
         WarmUpStart();
+        WarmUpReplies();
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var count = 0;
         // Ranked across the assemblies: what start-up runs first comes first, whichever holds it.
@@ -84,6 +85,16 @@ internal static class Prejit
             foreach (var (name, value) in floats) _ = (name, value);
         });
     }
+
+    /// <summary>
+    /// The web service's first replies come in during the splash, and the first read of each
+    /// kind builds the reader's caches in the frame that reads it: made here on bodies of our own.
+    /// </summary>
+    private static void WarmUpReplies() => Try(() =>
+    {
+        _ = KAD.CORE.ReplyReader.Read<KAD.CORE.JSONAppInfo>("""{"Result":0,"Code":0,"Token":"","Data":{}}""", out _);
+        _ = KAD.CORE.ReplyReader.Read<KAD.CORE.JSONPromoteList>("""{"Result":0,"Code":0,"Data":{"Items":[{"GameName":""}]}}""", out _);
+    });
 
     private static void WarmUp(Task rulesReady)
     {

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace KAD.CORE;
 
@@ -28,6 +30,9 @@ public static class ReplyReader
         MaxDepth = 16,
         AllowTrailingCommas = false,
         ReadCommentHandling = JsonCommentHandling.Disallow,
+        // The replies' readers are compiled with the game: built by reflection, the first reply
+        // emitted and compiled them in the frame that read it. Any other record still reads.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(ReplyJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 16 };
@@ -57,3 +62,7 @@ public static class ReplyReader
         }
     }
 }
+
+[JsonSerializable(typeof(JSONAppInfo))]
+[JsonSerializable(typeof(JSONPromoteList))]
+internal sealed partial class ReplyJson : JsonSerializerContext;
