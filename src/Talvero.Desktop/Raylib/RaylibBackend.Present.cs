@@ -125,6 +125,16 @@ public sealed unsafe partial class RaylibBackend
             ClearBackground(RlColor.Black);
             EndTextureMode();
         }
+        else if (_ownPacing && _screenshotPath == null)
+        {
+            // Held: the window still shows the last frame. Copying it there again would take
+            // from the wait the time in which the held frame's pictures are being made.
+            PollInputEvents();
+            Sample();
+            LastSwapSeconds = 0;
+            LastSwapCpuSeconds = 0;
+            return;
+        }
 
         BeginDrawing();
         ClearBackground(RlColor.Black);
