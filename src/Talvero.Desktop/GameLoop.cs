@@ -43,6 +43,8 @@ public sealed class GameLoop
     /// <summary>False: raylib paces the frames, sleeping in the swap (to measure what polling while waiting buys).</summary>
     internal bool PollWhileWaiting { get; set; } = true;
 
+    private static double SpareMs(long deadline) => (deadline - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency;
+
     public void Run()
     {
         if (PollWhileWaiting) _backend.PaceFramesHere();
@@ -65,7 +67,11 @@ public sealed class GameLoop
             var waitFrom = Stopwatch.GetTimestamp();
             if (next < waitFrom) next = waitFrom;
             // Raylib's own pacing leaves no wait here to spend.
-            if (PollWhileWaiting) _collector.CollectIfDue((next - waitFrom) * 1000.0 / Stopwatch.Frequency);
+            if (PollWhileWaiting)
+            {
+                _backend.MakeTexturesInSpareTime(SpareMs(next));
+                _collector.CollectIfDue(SpareMs(next));
+            }
             _backend.WaitForFrame(next);
             var waited = (Stopwatch.GetTimestamp() - waitFrom) / (double)Stopwatch.Frequency;
             Stats?.Add(LastOwnWorkSeconds, delta, _backend.LastSwapSeconds + waited, LastOwnCpuSeconds);

@@ -67,6 +67,9 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
     /// <summary>Asked for ahead of its first draw: kept once decoded, whatever the frames show.</summary>
     public bool Prefetched;
 
+    /// <summary>Presents that left its empty texture to be made in the wait after them.</summary>
+    public int PresentsWaitedForSpareTime;
+
     /// <summary>The last present that wanted to draw it.</summary>
     public long NeededAt = -1;
 
@@ -76,21 +79,44 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
     // The main thread's side: pixels taken from the decoder, going into the texture strip by strip.
     private Image _pixels;
     private bool _hasPixels;
+    private bool _made;
     private int _rowsDone;
 
     // Pictures bigger than this go up in strips: one upload of a full-screen picture would stall a frame.
-    private const int WholeUploadBytes = 1 << 20;
+    internal const int WholeUploadBytes = 1 << 20;
     private const int StripBytes = 1 << 20;
 
     /// <summary>True while decoded pixels wait to go into the texture.</summary>
     public bool Uploading => _hasPixels;
+
+    /// <summary>Taken pixels that go up in strips into an empty texture not made yet.</summary>
+    public bool NeedsEmptyTexture => _hasPixels && !_made && PixelBytes(_pixels) > WholeUploadBytes;
+
+    /// <summary>The bytes of the decoded pixels the decoder holds (0 when none; caller holds the decoder's lock).</summary>
+    public long DecodedBytes => HasImage ? PixelBytes(Image) : 0;
+
+    /// <summary>The bytes of the taken pixels (0 when none are taken).</summary>
+    public long PendingBytes => _hasPixels ? PixelBytes(_pixels) : 0;
+
+    private static long PixelBytes(Image image) => GetPixelDataSize(image.Width, image.Height, image.Format);
 
     /// <summary>Takes decoded pixels for the texture (main thread only).</summary>
     public void BeginUpload(Image image)
     {
         _pixels = image;
         _hasPixels = true;
+        _made = false;
         _rowsDone = 0;
+    }
+
+    /// <summary>Makes the empty texture the strips go into, ahead of the first strip.</summary>
+    public unsafe void MakeEmptyTexture()
+    {
+        if (!NeedsEmptyTexture) return;
+        var image = _pixels;
+        var id = Rlgl.LoadTexture(null, image.Width, image.Height, image.Format, 1);
+        Texture = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = image.Format };
+        _made = true;
     }
 
     /// <summary>
@@ -108,15 +134,11 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
             Finish(whole);
             return true;
         }
-        if (_rowsDone == 0)
+        if (!_made) MakeEmptyTexture();
+        if (!IsTextureValid(Texture))
         {
-            var id = Rlgl.LoadTexture(null, image.Width, image.Height, image.Format, 1);
-            Texture = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = image.Format };
-            if (!IsTextureValid(Texture))
-            {
-                Finish(Texture);
-                return true;
-            }
+            Finish(Texture);
+            return true;
         }
         var rowBytes = GetPixelDataSize(image.Width, 1, image.Format);
         var strip = Math.Max(1, StripBytes / Math.Max(1, rowBytes));
@@ -139,7 +161,8 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
         UnloadImage(_pixels);
         _hasPixels = false;
         _pixels = default;
-        if (_rowsDone > 0 && Texture.Id != 0) UnloadTexture(Texture);
+        if (_made && Texture.Id != 0) UnloadTexture(Texture);
+        _made = false;
         Texture = default;
     }
 

@@ -167,6 +167,48 @@ public sealed unsafe partial class RaylibBackend
     }
 
     private readonly PictureDecoder _decoder = new();
+    private readonly EmptyTextureTime _emptyTextureTime = new();
+
+    // A big picture's empty texture waits this many presents at most for a wait with room for it; then a frame makes it.
+    private const int MaxSparePresents = 4;
+
+    /// <summary>True while a big picture's empty texture is left for the wait after this present.</summary>
+    private bool WaitsForSpareTime(LazyTexture t)
+    {
+        if (!_ownPacing || FramesShown == 0) return false;
+        bool big;
+        if (t.Uploading) big = t.NeedsEmptyTexture;
+        else
+            lock (_decoder.Lock) big = t.DecodedBytes > LazyTexture.WholeUploadBytes;
+        return big && ++t.PresentsWaitedForSpareTime <= MaxSparePresents;
+    }
+
+    /// <summary>
+    /// In the wait after a present: makes the empty texture of one decoded big picture when it
+    /// fits in <paramref name="spareMs"/>, so that no frame spends its time on it. Its strips
+    /// still go up in the presents (they take about a millisecond once the texture is made).
+    /// </summary>
+    public void MakeTexturesInSpareTime(double spareMs)
+    {
+        if (!_ownPacing || FramesShown == 0) return;
+        lock (_decoder.Lock) _decoder.TakeDecoded(_ready);
+        foreach (var t in _ready)
+        {
+            // Only what the last present waited for or asked for ahead; the others are let go there.
+            if (t.NeededAt != _presents && !t.Prefetched && !t.Uploading) continue;
+            if (!t.Uploading)
+            {
+                long bytes;
+                lock (_decoder.Lock) bytes = t.DecodedBytes;
+                if (bytes <= LazyTexture.WholeUploadBytes || !_emptyTextureTime.Fits(bytes, spareMs) || !_decoder.Take(t)) continue;
+            }
+            if (!t.NeedsEmptyTexture || !_emptyTextureTime.Fits(t.PendingBytes, spareMs)) continue;
+            var start = Stopwatch.GetTimestamp();
+            t.MakeEmptyTexture();
+            _emptyTextureTime.Took(t.PendingBytes, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            return;
+        }
+    }
 
     // Decoded pictures whose textures are still to be made (or are being made strip by strip).
     private readonly List<LazyTexture> _ready = new();
@@ -231,6 +273,7 @@ public sealed unsafe partial class RaylibBackend
                 // Until a first frame is shown the window is black anyway: no reason to spread the work.
                 var budget = FramesShown == 0 ? double.MaxValue : needed ? NeededUploadMs : AheadUploadMs;
                 if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budget) continue;
+                if (WaitsForSpareTime(t)) continue;
                 if (!t.Uploading && !_decoder.Take(t))
                 {
                     _ready.RemoveAt(i--);
