@@ -24,7 +24,7 @@ internal sealed class EmptyTextureTime
     /// <summary>True when a texture of <paramref name="bytes"/> is expected to be made within <paramref name="spareMs"/>, the margin kept.</summary>
     public bool Fits(long bytes, double spareMs) => Estimate(bytes) + MarginMs <= spareMs;
 
-    public double Estimate(long bytes) => bytes / (double)(1 << 20) * _msPerMegabyte;
+    private double Estimate(long bytes) => bytes / (double)(1 << 20) * _msPerMegabyte;
 
     /// <summary>Learns from a texture of <paramref name="bytes"/> that took <paramref name="ms"/> to make.</summary>
     public void Took(long bytes, double ms)

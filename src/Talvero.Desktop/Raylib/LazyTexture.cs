@@ -67,9 +67,6 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
     /// <summary>Asked for ahead of its first draw: kept once decoded, whatever the frames show.</summary>
     public bool Prefetched;
 
-    /// <summary>Presents that left its empty texture to be made in the wait after them.</summary>
-    public int PresentsWaitedForSpareTime;
-
     /// <summary>The last present that wanted to draw it.</summary>
     public long NeededAt = -1;
 
@@ -77,6 +74,10 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
     public bool Dropped;
 
     // The main thread's side: pixels taken from the decoder, going into the texture strip by strip.
+
+    /// <summary>Presents that left its empty texture to be made in the wait after them.</summary>
+    public int PresentsWaitedForSpareTime;
+
     private Image _pixels;
     private bool _hasPixels;
     private bool _made;
@@ -127,8 +128,7 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
     {
         if (!_hasPixels) return Uploaded || Failed;
         var image = _pixels;
-        var bytes = GetPixelDataSize(image.Width, image.Height, image.Format);
-        if (_rowsDone == 0 && bytes <= WholeUploadBytes)
+        if (_rowsDone == 0 && PixelBytes(image) <= WholeUploadBytes)
         {
             var whole = LoadTextureFromImage(image);
             Finish(whole);

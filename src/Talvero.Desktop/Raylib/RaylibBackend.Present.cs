@@ -172,15 +172,25 @@ public sealed unsafe partial class RaylibBackend
     // A big picture's empty texture waits this many presents at most for a wait with room for it; then a frame makes it.
     private const int MaxSparePresents = 4;
 
+    private const double FrameMs = 1000.0 / GameLoop.FramesPerSecond;
+
     /// <summary>True while a big picture's empty texture is left for the wait after this present.</summary>
     private bool WaitsForSpareTime(LazyTexture t)
     {
-        if (!_ownPacing || FramesShown == 0) return false;
-        bool big;
-        if (t.Uploading) big = t.NeedsEmptyTexture;
-        else
-            lock (_decoder.Lock) big = t.DecodedBytes > LazyTexture.WholeUploadBytes;
-        return big && ++t.PresentsWaitedForSpareTime <= MaxSparePresents;
+        if (!_ownPacing || FramesShown == 0 || t.Uploading) return false;
+        long bytes;
+        lock (_decoder.Lock) bytes = t.DecodedBytes;
+        // One that would not fit even in a whole frame's wait is made by the frame at once.
+        return bytes > LazyTexture.WholeUploadBytes && _emptyTextureTime.Fits(bytes, FrameMs)
+            && ++t.PresentsWaitedForSpareTime <= MaxSparePresents;
+    }
+
+    // Timed wherever it is made, so that a slow one is not the last word on how long they take.
+    private void MakeEmptyTexture(LazyTexture t)
+    {
+        var start = Stopwatch.GetTimestamp();
+        t.MakeEmptyTexture();
+        _emptyTextureTime.Took(t.PendingBytes, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     /// <summary>
@@ -195,17 +205,12 @@ public sealed unsafe partial class RaylibBackend
         foreach (var t in _ready)
         {
             // Only what the last present waited for or asked for ahead; the others are let go there.
-            if (t.NeededAt != _presents && !t.Prefetched && !t.Uploading) continue;
-            if (!t.Uploading)
-            {
-                long bytes;
-                lock (_decoder.Lock) bytes = t.DecodedBytes;
-                if (bytes <= LazyTexture.WholeUploadBytes || !_emptyTextureTime.Fits(bytes, spareMs) || !_decoder.Take(t)) continue;
-            }
-            if (!t.NeedsEmptyTexture || !_emptyTextureTime.Fits(t.PendingBytes, spareMs)) continue;
-            var start = Stopwatch.GetTimestamp();
-            t.MakeEmptyTexture();
-            _emptyTextureTime.Took(t.PendingBytes, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            // One already taken has its texture: the present that took it made it.
+            if (t.Uploading || t.NeededAt != _presents && !t.Prefetched) continue;
+            long bytes;
+            lock (_decoder.Lock) bytes = t.DecodedBytes;
+            if (bytes <= LazyTexture.WholeUploadBytes || !_emptyTextureTime.Fits(bytes, spareMs) || !_decoder.Take(t)) continue;
+            MakeEmptyTexture(t);
             return;
         }
     }
@@ -279,6 +284,7 @@ public sealed unsafe partial class RaylibBackend
                     _ready.RemoveAt(i--);
                     continue;
                 }
+                if (t.NeedsEmptyTexture) MakeEmptyTexture(t);
                 if (t.ContinueUpload(start, budget)) _ready.RemoveAt(i--);
             }
         }
