@@ -75,7 +75,7 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
 
     // The main thread's side: pixels taken from the decoder, going into the texture strip by strip.
 
-    /// <summary>Presents that left its empty texture to be made in the wait after them.</summary>
+    /// <summary>Presents that left its empty texture to be made in the wait after them (main thread only).</summary>
     public int PresentsWaitedForSpareTime;
 
     private Image _pixels;
