@@ -43,7 +43,9 @@ public static class PlayWindow
 
         using var jitLog = args.Contains("--jit-log") ? new MainThreadJit() : null;
         var folder = Directory.CreateTempSubdirectory("talvero-play-window-").FullName;
-        DesktopState.Install(folder);
+        // As the game ships: saves are written beside the frames.
+        var store = DesktopState.Install(folder);
+        store.WriteInBackground();
         TLController.Instance.Initialize();
         // As the program's start-up does: the menu's first frame then finds an answer.
         OnlineServices.InternetReachable();
@@ -132,6 +134,7 @@ public static class PlayWindow
             FrameCause.Restart();
         };
         loop.Run();
+        store.WaitForSaves();
         current?.Finish();
         try { Directory.Delete(folder, true); } catch (IOException) { }
         return 0;

@@ -15,6 +15,7 @@ public sealed class GameStart : IDisposable
 {
     private readonly ShutdownSignals _signals;
     private readonly DataFolderLock? _folderLock;
+    private FileKeyValueStore? _store;
 
     private GameStart(string dataFolder, ShutdownSignals signals, DataFolderLock? folderLock)
     {
@@ -56,7 +57,8 @@ public sealed class GameStart : IDisposable
     /// <summary>Before the engine: the store and device facts, the online services.</summary>
     public void InstallServices()
     {
-        DesktopState.Install(DataFolder);
+        _store = DesktopState.Install(DataFolder);
+        _store.WriteInBackground();
         OnlineSettings.FromEnvironment().Install(DataFolder);
     }
 
@@ -70,8 +72,13 @@ public sealed class GameStart : IDisposable
         engine.LoadScene(TLPageLoadLayout.SceneName);
     }
 
+    /// <summary>Returns once every save asked for so far is on disk.</summary>
+    public void WaitForSaves() => _store?.WaitForSaves();
+
     public void Dispose()
     {
+        // The last saves land before the folder is let go: the next copy reads what this one kept.
+        WaitForSaves();
         _folderLock?.Dispose();
         _signals.Dispose();
     }

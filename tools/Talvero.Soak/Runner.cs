@@ -50,7 +50,7 @@ public static class Runner
         engine.FixedDelta = options.Delta;
         start.Open(engine);
 
-        var player = new ScriptedPlayer(engine, journal, options);
+        var player = new ScriptedPlayer(engine, journal, options, start.WaitForSaves);
         while (!engine.QuitRequested)
         {
             engine.Step(options.Delta);
@@ -65,6 +65,7 @@ public static class Runner
         }
         // As the program's loop ends: the quitting handlers run once.
         Application.Quit();
+        start.WaitForSaves();
         journal.Write($"quit rounds {player.RoundsSettled}");
         return TLPageLoad.Failure is null ? ExitCodes.Done : ExitCodes.BundleFailed;
     }

@@ -39,11 +39,15 @@ public sealed class ScriptedPlayer
 
     private float? _chips;
 
-    public ScriptedPlayer(Engine engine, Journal journal, RunOptions options)
+    private readonly Action _waitForSaves;
+
+    /// <param name="waitForSaves">Returns once what the game has asked to keep is on disk.</param>
+    public ScriptedPlayer(Engine engine, Journal journal, RunOptions options, Action waitForSaves)
     {
         _engine = engine;
         _journal = journal;
         _options = options;
+        _waitForSaves = waitForSaves;
         // The player's own choices; the game's random source is left to the game.
         _random = new Random(unchecked(options.Seed * 7919 + 17));
     }
@@ -345,6 +349,8 @@ public sealed class ScriptedPlayer
 
     private void Write(string line)
     {
+        // The game's saves go to disk beside its frames: a line says what a kill after it keeps.
+        _waitForSaves();
         _journal.Write(line);
         if (_options.HoldAfter is { } hold && !Holding && line.StartsWith(hold, StringComparison.Ordinal)
             && (line.Length == hold.Length || line[hold.Length] == ' '))

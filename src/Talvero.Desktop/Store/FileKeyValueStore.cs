@@ -78,15 +78,35 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public string GetString(string name, string defaultValue) =>
         _entries.TryGetValue(name, out var v) && v.Kind == StoredKind.String ? v.String : defaultValue;
 
-    /// <summary>Saves made and the seconds they took, in this process (for the frame measurements).</summary>
+    /// <summary>Saves made and the time the thread that asked for them spent on them, in this process (for the frame measurements).</summary>
     internal static long SavesMade, SaveTicks;
+
+    /// <summary>Saves written to disk and the time that took, wherever it was done.</summary>
+    internal static long WritesMade, WriteTicks;
+
+    private SaveWriter? _writer;
+
+    /// <summary>
+    /// From now on a save takes the values at once and writes them on a pool thread: the flush
+    /// to disk takes a frame's whole share of time or more, and a disk that stalls would
+    /// otherwise stall the game with it. <see cref="WaitForSaves"/> waits for what is asked.
+    /// </summary>
+    public void WriteInBackground() => _writer ??= new SaveWriter(WriteTimed);
+
+    /// <summary>True while a save asked for has not reached the disk (or failed to).</summary>
+    public bool SavePending => _writer?.Busy == true;
+
+    /// <summary>Returns once every save asked for so far is on disk, or has failed and been reported.</summary>
+    public void WaitForSaves() => _writer?.WaitUntilWritten();
 
     public void Save()
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            SaveNow();
+            if (Snapshot() is not { } bytes) return;
+            if (_writer != null) _writer.Queue(bytes);
+            else WriteTimed(bytes);
         }
         finally
         {
@@ -95,19 +115,45 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
     }
 
-    private void SaveNow()
+    // The values as they are now, or null when nothing is to be written.
+    private byte[]? Snapshot()
     {
         if (!_writable)
         {
             Log.Write($"Store: not saving, {FilePath} could not be read or moved aside and is left as it is.");
-            return;
+            return null;
         }
+        try
+        {
+            return Serialize();
+        }
+        catch (Exception e)
+        {
+            Log.Write($"Store: could not save {FilePath}: {e.Message}");
+            return null;
+        }
+    }
 
+    private void WriteTimed(byte[] bytes)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            Write(bytes);
+        }
+        finally
+        {
+            Interlocked.Increment(ref WritesMade);
+            Interlocked.Add(ref WriteTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started);
+        }
+    }
+
+    private void Write(byte[] bytes)
+    {
         // Saves run from button presses: whatever goes wrong is reported, never thrown.
         // The old file stays whole; the values stay in memory for the next save.
         try
         {
-            var bytes = Serialize();
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             using var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
             stream.Write(bytes);

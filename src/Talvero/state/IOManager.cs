@@ -159,8 +159,8 @@ public sealed class IOManager
             if (_platform.HasKey(name)) _platform.DeleteKey(name);
             _platform.SetString(name, value);
         }
-        // The values are the platform's now; the write to permanent storage is one per frame,
-        // at its end, before the frame is shown: every save a frame asks for lands together.
+        // The values are the platform's now; the save to permanent storage is asked for once per
+        // frame, at its end, before the frame is shown: every save a frame asks for lands together.
         Engine.AtFrameEnd(_write);
     }
 
