@@ -135,6 +135,8 @@ public static class PlayWindow
         };
         loop.Run();
         store.WaitForSaves();
+        Console.WriteLine($"play-window: {FileKeyValueStore.WritesMade} store writes beside the frames, " +
+                          $"{FileKeyValueStore.WriteTicks * 1000.0 / Stopwatch.Frequency:F1} ms in all");
         current?.Finish();
         try { Directory.Delete(folder, true); } catch (IOException) { }
         return 0;

@@ -58,6 +58,8 @@ public static class Runner
             if (start.StopRequested) Application.Quit();
             if (player.Holding)
             {
+                // A press journaled before it ran asks for its save after the line: it is on disk first.
+                start.WaitForSaves();
                 journal.Write("hold");
                 Thread.Sleep(_holdLimit);
                 return HeldTooLong;
