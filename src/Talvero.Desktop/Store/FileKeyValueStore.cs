@@ -7,9 +7,10 @@ namespace Talvero.Desktop.Store;
 
 /// <summary>
 /// The key-value store kept in one JSON file. Saving writes a temporary file, flushes it to
-/// disk and renames it over the old one, so the file on disk is always a whole old or a
-/// whole new one. A file that cannot be read is moved aside and the game starts empty;
-/// when it cannot be moved, nothing is ever written over it.
+/// disk, renames it over the old one and flushes the folder, so the file on disk is always a
+/// whole old or a whole new one, and the new one from the end of the write. A file that
+/// cannot be read is moved aside and the game starts empty; when it cannot be moved, nothing
+/// is ever written over it.
 /// </summary>
 public sealed class FileKeyValueStore : IKeyValueStore
 {
@@ -174,7 +175,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
         {
             Log.Write($"Store: could not save {FilePath}: {e.Message}");
             TryDelete(TempPath);
+            return;
         }
+        FolderFlush.Flush(Path.GetDirectoryName(FilePath)!);
     }
 
     private void Load()

@@ -278,6 +278,17 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(2, FileKeyValueStore.Open(StorePath).GetInt("a", 0));
     }
 
+    [Fact]
+    public void TheFolderIsFlushedWhenItCanBeAndAFolderThatCannotBeIsNoFailureOfTheSave()
+    {
+        Assert.True(FolderFlush.Flush(_folder));
+        Assert.False(FolderFlush.Flush(Path.Combine(_folder, "gone")));
+        // Only its first failure in a process is reported: a file system that cannot flush folders would say so at every save.
+        _log.Clear();
+        Assert.False(FolderFlush.Flush(Path.Combine(_folder, "gone")));
+        Assert.Empty(_log);
+    }
+
     private sealed class ProcessKilled : Exception
     {
     }
