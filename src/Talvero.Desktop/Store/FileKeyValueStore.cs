@@ -88,8 +88,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private SaveWriter? _writer;
 
     /// <summary>
-    /// From now on a save takes the values at once and writes them on a pool thread: the flush
-    /// to disk takes a frame's whole share of time or more, and a disk that stalls would
+    /// From now on a save takes the values at once and writes them on a pool thread: the
+    /// flushes to disk take milliseconds a frame cannot spare, and a disk that stalls would
     /// otherwise stall the game with it. <see cref="WaitForSaves"/> waits for what is asked.
     /// </summary>
     public void WriteInBackground() => _writer ??= new SaveWriter(WriteTimed);
