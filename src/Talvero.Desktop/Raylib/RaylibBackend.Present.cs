@@ -178,11 +178,16 @@ public sealed unsafe partial class RaylibBackend
     private bool WaitsForSpareTime(LazyTexture t)
     {
         if (!_ownPacing || FramesShown == 0 || t.Uploading) return false;
+        // One that would not fit even in a whole frame's wait is made by the frame at once.
+        return EmptyTextureFits(t, FrameMs) && ++t.PresentsWaitedForSpareTime <= MaxSparePresents;
+    }
+
+    // A decoded picture that goes up in strips, and whose empty texture is expected to be made within spareMs.
+    private bool EmptyTextureFits(LazyTexture t, double spareMs)
+    {
         long bytes;
         lock (_decoder.Lock) bytes = t.DecodedBytes;
-        // One that would not fit even in a whole frame's wait is made by the frame at once.
-        return bytes > LazyTexture.WholeUploadBytes && _emptyTextureTime.Fits(bytes, FrameMs)
-            && ++t.PresentsWaitedForSpareTime <= MaxSparePresents;
+        return bytes > LazyTexture.WholeUploadBytes && _emptyTextureTime.Fits(bytes, spareMs);
     }
 
     // Timed wherever it is made, so that a slow one is not the last word on how long they take.
@@ -207,9 +212,7 @@ public sealed unsafe partial class RaylibBackend
             // Only what the last present waited for or asked for ahead; the others are let go there.
             // One already taken has its texture: the present that took it made it.
             if (t.Uploading || t.NeededAt != _presents && !t.Prefetched) continue;
-            long bytes;
-            lock (_decoder.Lock) bytes = t.DecodedBytes;
-            if (bytes <= LazyTexture.WholeUploadBytes || !_emptyTextureTime.Fits(bytes, spareMs) || !_decoder.Take(t)) continue;
+            if (!EmptyTextureFits(t, spareMs) || !_decoder.Take(t)) continue;
             MakeEmptyTexture(t);
             return;
         }
