@@ -73,11 +73,10 @@ internal sealed class LazyTexture(string name, byte[]? png, Func<byte[]?>? readA
     /// <summary>Freed while it was being decoded: the decoder throws the pixels away.</summary>
     public bool Dropped;
 
-    // The main thread's side: pixels taken from the decoder, going into the texture strip by strip.
-
     /// <summary>Presents that left its empty texture to be made in the wait after them (main thread only).</summary>
     public int PresentsWaitedForSpareTime;
 
+    // The main thread's side: pixels taken from the decoder, going into the texture strip by strip.
     private Image _pixels;
     private bool _hasPixels;
     private bool _made;
