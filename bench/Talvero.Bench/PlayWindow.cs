@@ -193,13 +193,14 @@ public static class PlayWindow
         }
     }
 
-    /// <summary>What a frame spent its time on, of what the runtime and the store can tell: compiling, collecting, saving.</summary>
+    /// <summary>What a frame spent its time on, of what the runtime, the store and the system can tell: compiling, collecting, saving, page faults.</summary>
     private static class FrameCause
     {
         private static TimeSpan _jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         private static long _methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         private static TimeSpan _gc = GC.GetTotalPauseDuration();
         private static long _saves = FileKeyValueStore.SavesMade, _saveTicks = FileKeyValueStore.SaveTicks;
+        private static long _faults = ThreadFaults.Count();
         private static readonly int[] _collections = new int[3];
 
         /// <summary>Starts counting from now.</summary>
@@ -207,18 +208,18 @@ public static class PlayWindow
 
         public static string Take()
         {
-            var (jit, methods, gc, gens, saves, saveTicks) = Advance();
+            var (jit, methods, gc, gens, saves, saveTicks, faults) = Advance();
             return $"compiling {jit.TotalMilliseconds:F1} ms ({methods} methods), collecting {gc.TotalMilliseconds:F1} ms{gens}, " +
-                   $"{saves} saves {saveTicks * 1000.0 / Stopwatch.Frequency:F1} ms";
+                   $"{saves} saves {saveTicks * 1000.0 / Stopwatch.Frequency:F1} ms, {faults} page faults";
         }
 
         // What was spent since the last call, which counts from here on.
-        private static (TimeSpan Jit, long Methods, TimeSpan Gc, string Gens, long Saves, long SaveTicks) Advance()
+        private static (TimeSpan Jit, long Methods, TimeSpan Gc, string Gens, long Saves, long SaveTicks, long Faults) Advance()
         {
             var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var gc = GC.GetTotalPauseDuration();
-            long saves = FileKeyValueStore.SavesMade, saveTicks = FileKeyValueStore.SaveTicks;
+            long saves = FileKeyValueStore.SavesMade, saveTicks = FileKeyValueStore.SaveTicks, faults = ThreadFaults.Count();
             var gens = "";
             for (var g = 2; g >= 0; g--)
             {
@@ -226,8 +227,8 @@ public static class PlayWindow
                 if (n != _collections[g] && gens.Length == 0) gens = $" (gen {g})";
                 _collections[g] = n;
             }
-            var spent = (jit - _jit, methods - _methods, gc - _gc, gens, saves - _saves, saveTicks - _saveTicks);
-            (_jit, _methods, _gc, _saves, _saveTicks) = (jit, methods, gc, saves, saveTicks);
+            var spent = (jit - _jit, methods - _methods, gc - _gc, gens, saves - _saves, saveTicks - _saveTicks, faults - _faults);
+            (_jit, _methods, _gc, _saves, _saveTicks, _faults) = (jit, methods, gc, saves, saveTicks, faults);
             return spent;
         }
     }
