@@ -42,6 +42,9 @@ public static class PlayWindow
         if (b >= 0 && b + 1 < args.Length) TLPageLoad.BundleFolder = args[b + 1];
 
         using var jitLog = args.Contains("--jit-log") ? new MainThreadJit() : null;
+        // The C library's allocator set as the program sets it: how its heap grows and shrinks
+        // decides how many of the renderer's pages a frame touches fresh.
+        NativeHeap.GiveBackBigBlocks();
         var folder = Directory.CreateTempSubdirectory("talvero-play-window-").FullName;
         // As the game ships: saves are written beside the frames.
         var store = DesktopState.Install(folder);
