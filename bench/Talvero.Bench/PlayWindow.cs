@@ -44,7 +44,7 @@ public static class PlayWindow
         using var jitLog = args.Contains("--jit-log") ? new MainThreadJit() : null;
         // The C library's allocator set as the program sets it: how its heap grows and shrinks
         // decides how many of the renderer's pages a frame touches fresh.
-        NativeHeap.GiveBackBigBlocks();
+        NativeHeap.SetUp();
         var folder = Directory.CreateTempSubdirectory("talvero-play-window-").FullName;
         // As the game ships: saves are written beside the frames.
         var store = DesktopState.Install(folder);

@@ -52,7 +52,7 @@ internal static class Program
         StartupProbe.Mark("folder held");
         if (NoWindowHere() is { } noWindow) return noWindow;
         StartupProbe.Mark("display checked");
-        NativeHeap.GiveBackBigBlocks();
+        NativeHeap.SetUp();
         // The window opens at once; beside it the game's code is compiled, the bundle files read,
         // the splash decoded and the store opened. Rounds need the evaluator even when the
         // start-up request never ends in a way that starts it; nothing reads its tables before the wait.
