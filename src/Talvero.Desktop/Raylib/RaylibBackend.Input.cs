@@ -10,7 +10,7 @@ public sealed unsafe partial class RaylibBackend
 {
     // Every press and release between two frames, handed to the frames one by one.
     private readonly InputLatch _latch = new();
-    private readonly Task<nint> _buttonSetter;
+    private readonly Task<WindowLayer.Setters> _windowLayer;
     private bool _hookTried, _hooked;
     private bool _ownPacing;
 
@@ -22,16 +22,19 @@ public sealed unsafe partial class RaylibBackend
 
     public InputState PollInput()
     {
-        if (!_hookTried && HearButtons && _buttonSetter.IsCompleted)
+        if (!_hookTried && _windowLayer.IsCompleted)
         {
             _hookTried = true;
             var window = (nint)GetWindowHandle();
-            _hooked = ButtonHook.Install(_buttonSetter.Result, window, down =>
+            var setters = _windowLayer.Result;
+            _hooked = HearButtons && ButtonHook.Install(setters.MouseButton, window, down =>
             {
                 var at = GetMousePosition();
                 if (down) _latch.Press(at);
                 else _latch.Release(at);
             });
+            _hearsRefresh = RefreshHook.Install(setters.Refresh, window);
+            Log.Write(_hearsRefresh ? "desktop: still frames leave the window as it is" : "desktop: still frames are copied to the window again (its redraw requests are not heard)");
         }
         PollInputEvents();
         Sample();

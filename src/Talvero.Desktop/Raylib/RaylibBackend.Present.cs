@@ -113,9 +113,19 @@ public sealed unsafe partial class RaylibBackend
                 _retained.Keep(list, new Vector2(_frameW, _frameH));
                 _stillPresents = 0;
             }
-            else if (_stillPresents < StillPresents)
+            else
             {
-                _stillPresents++;
+                if (_stillPresents < StillPresents) _stillPresents++;
+                // Still: the window already shows this frame, unless the window system asked
+                // for it again since the last copy. Copying it there again and swapping is most
+                // of what a still frame costs the software renderer.
+                if (_hearsRefresh && _ownPacing && _screenshotPath == null && WindowSize == _copiedAtSize && !WindowAsked())
+                {
+                    PollInsteadOfSwap();
+                    _stillLeft++;
+                    if (_stillPresents >= StillPresents) KeepOneAtFrameSize(zoom);
+                    return;
+                }
             }
         }
         else if (FramesShown == 0)
@@ -129,10 +139,7 @@ public sealed unsafe partial class RaylibBackend
         {
             // Held: the window still shows the last frame. Copying it there again would take
             // from the wait the time in which the held frame's pictures are being made.
-            PollInputEvents();
-            Sample();
-            LastSwapSeconds = 0;
-            LastSwapCpuSeconds = 0;
+            PollInsteadOfSwap();
             return;
         }
 
@@ -156,6 +163,9 @@ public sealed unsafe partial class RaylibBackend
         }
         var submitted = Stopwatch.GetTimestamp();
         var cpu = ThreadClock.Seconds();
+        // This copy answers what the window system asked for until now.
+        if (_hearsRefresh) RefreshHook.TakeAsked();
+        _copiedAtSize = WindowSize;
         EndDrawing();
         // The swap ends with a poll of the window: what it saw is gone after the next one.
         Sample();
@@ -164,6 +174,32 @@ public sealed unsafe partial class RaylibBackend
         if (FirstShownAt == 0 && LastPresentShown) FirstShownAt = end;
         LastSwapSeconds = (end - submitted) / (double)Stopwatch.Frequency;
         if (LastPresentShown && (FramesShown == 1 || _stillPresents >= StillPresents)) KeepOneAtFrameSize(zoom);
+    }
+
+    // Whether the window system says when the window must be drawn again (RefreshHook): only
+    // then may a still frame leave the window as it is, and only at the size of the last copy.
+    private bool _hearsRefresh;
+
+    // The window's size at the last copy of the frame to it.
+    private Vector2 _copiedAtSize;
+
+    // Still presents that left the window as it was, and copies made because the window system asked.
+    private long _stillLeft, _copiesAsked;
+
+    private bool WindowAsked()
+    {
+        if (!RefreshHook.TakeAsked()) return false;
+        _copiesAsked++;
+        return true;
+    }
+
+    // In place of the copy and swap, which end with a poll of the window.
+    private void PollInsteadOfSwap()
+    {
+        PollInputEvents();
+        Sample();
+        LastSwapSeconds = 0;
+        LastSwapCpuSeconds = 0;
     }
 
     private readonly PictureDecoder _decoder = new();

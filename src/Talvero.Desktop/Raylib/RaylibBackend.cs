@@ -42,7 +42,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
         // Escape is the game's return key, never a way out.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
-        _buttonSetter = Task.Run(ButtonHook.FindSetter);
+        _windowLayer = Task.Run(WindowLayer.Find);
 
         InitAudioDevice();
         // Without a sound card the device is not ready; every sound call then stays silent.
@@ -78,6 +78,8 @@ public sealed unsafe partial class RaylibBackend : IBackend
             UnloadSound(voices[0]);
         }
         _voices.Clear();
+        if (_stillLeft + _copiesAsked > 0)
+            Log.Write($"desktop: {_stillLeft} still presents left the window as it was, {_copiesAsked} copied it again at the window system's asking");
         _fonts.Dispose();
         _decoder.Dispose();
         foreach (var t in _ready) t.AbandonUpload();
