@@ -165,7 +165,8 @@ public sealed unsafe partial class RaylibBackend
         var cpu = ThreadClock.Seconds();
         // This copy answers what the window system asked for until now.
         if (_hearsRefresh) RefreshHook.TakeAsked();
-        _copiedAtSize = WindowSize;
+        // The size this copy was laid out for: the window may have changed since the frame began.
+        _copiedAtSize = Canvas.WindowSize;
         EndDrawing();
         // The swap ends with a poll of the window: what it saw is gone after the next one.
         Sample();

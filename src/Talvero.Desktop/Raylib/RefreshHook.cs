@@ -20,6 +20,8 @@ internal static unsafe class RefreshHook
         if (setter == 0 || window == 0) return false;
         var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>>)setter;
         _before = set(window, &OnRefresh);
+        // A request that came before the callback was set went unheard: one copy answers it.
+        Volatile.Write(ref _asked, 1);
         return true;
     }
 

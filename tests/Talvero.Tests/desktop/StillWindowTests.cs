@@ -35,10 +35,17 @@ public sealed class StillWindowTests : IDisposable
 
         using var game = GameProcess.Start(_data, x.Display);
         Step("the window hears the window system's redraw requests", game.WaitFor("desktop: still frames leave the window as it is"));
-        Step("the menu shows", game.WaitFor("desktop: picture 'menu/bg' kept at"));
-        // The daily reward's rays turn for as long as its panel is up: closed, the menu is still.
-        Step("the reward panel is closed", x.Tool("xdotool", "mousemove", "926", "167", "click", "1"));
+        // The splash is still too: the menu is the screen a player leaves at rest.
+        Step("the menu shows with the daily reward's panel", WaitFor(x, RewardPanelUp, "menu") != null);
+        // Its rays turn for as long as the panel is up: closed, the menu is still. A click while
+        // the panel still comes in may miss its button.
+        Step("the reward panel is closed", WaitFor(x, shot =>
+        {
+            if (RewardPanelUp(shot)) x.Tool("xdotool", "mousemove", "926", "167", "click", "1");
+            return !RewardPanelUp(shot);
+        }, "closed") != null);
         var before = StillShot(x, game);
+        Step("the menu stays without the panel", !RewardPanelUp(before));
 
         using (var cover = Cover(x.Display))
         {
@@ -108,6 +115,10 @@ public sealed class StillWindowTests : IDisposable
         Assert.True(x.Tool("xwd", "-root", "-silent", "-out", path), "the screen is read back");
         return XwdPixels.Read(path);
     }
+
+    // The panel's close button, red on both sides of its white cross.
+    private static bool RewardPanelUp(XwdPixels shot) =>
+        new[] { 912, 940 }.All(xx => shot.At(xx, 167) is { R: > 200, G: < 140, B: < 130 });
 
     // The share of the covered part that is the covering window's red.
     private static double Red(XwdPixels shot)
