@@ -75,13 +75,17 @@ def groups(pid):
             maps.append(cur)
         elif line.startswith("Rss:") and cur:
             cur[4] = int(line.split()[1])
-    # The managed heap lies in one huge reservation, committed piece by piece: a run of
-    # touching anonymous mappings spanning more than a gigabyte.
-    managed, run = set(), []
+    # The managed heap lies in one huge reservation, committed piece by piece: the widest run
+    # of touching anonymous mappings, when it spans more than a gigabyte (threads' C heaps and
+    # stacks side by side can reach one too, never the collector's tens of gigabytes).
+    runs, run = [], []
     for i, (a, b, perm, path, rss) in enumerate(maps + [[0, 0, "", "end", 0]]):
         if path == "" and run and maps[run[-1]][1] == a: run.append(i); continue
-        if run and maps[run[-1]][1] - maps[run[0]][0] > 1 << 30: managed.update(run)
+        if run: runs.append(run)
         run = [i] if path == "" else []
+    span = lambda r: maps[r[-1]][1] - maps[r[0]][0]
+    widest = max(runs, key=span, default=[])
+    managed = set(widest) if widest and span(widest) > 1 << 30 else set()
     g = collections.Counter()
     for i, (a, b, perm, path, rss) in enumerate(maps):
         if path == "[stack]" or (path == "" and any(a <= sp < b for sp in sps)): name = "thread stacks"
@@ -95,9 +99,10 @@ def groups(pid):
 
 def run(cmd):
     data = tempfile.mkdtemp()
+    errors = open(os.path.join(data, "stderr"), "w+b")
     p = subprocess.Popen(cmd, env=dict(os.environ, TALVERO_DATA_DIR=data),
-                         stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-    best, at_peak, end = 0, None, time.monotonic() + wait
+                         stdout=subprocess.DEVNULL, stderr=errors)
+    best, at_peak, at_rest, end = 0, None, None, time.monotonic() + wait
     try:
         while time.monotonic() < end and p.poll() is None:
             try:
@@ -105,10 +110,17 @@ def run(cmd):
                 if rss > best: best, at_peak = rss, groups(p.pid)
             except (OSError, AttributeError): pass
             time.sleep(0.005)
-        at_rest = groups(p.pid) if p.poll() is None else collections.Counter()
+        try: at_rest = groups(p.pid) if p.poll() is None else None
+        except OSError: pass
     finally:
         p.kill(); p.wait()
+        errors.seek(0)
+        err = errors.read().decode(errors="replace")
+        errors.close()
         shutil.rmtree(data, ignore_errors=True)
+    # A program that ended before its time says nothing about its memory at rest.
+    if at_rest is None:
+        sys.exit(f"memory: {os.path.basename(cmd[1])} ended early (code {p.returncode})\n{err[-2000:]}")
     return at_peak or collections.Counter(), at_rest
 
 empty = run(["dotnet", floor, "empty", "--frames", "1000000"])[1]
@@ -117,10 +129,10 @@ peak, rest = run(["dotnet", game])
 cols = [("empty", empty), ("texture", texture), ("game peak", peak), ("game rest", rest)]
 rows = sorted(set().union(*(c for _, c in cols)), key=lambda k: -(rest[k] - texture[k]))
 mb = lambda kb: f"{kb / 1024:8.1f}"
-print(f"{'resident MB':40s}" + "".join(f"{n:>10s}" for n, _ in cols) + f"{'rest-texture':>14s}")
+print(f"{'resident MB':44s}" + "".join(f"{n:>10s}" for n, _ in cols) + f"{'rest-texture':>14s}")
 for k in rows:
     if max(c[k] for _, c in cols) < 256: continue
-    print(f"{k:40s}" + "".join(f"  {mb(c[k])}" for _, c in cols) + f"      {mb(rest[k] - texture[k])}")
-print(f"{'all':40s}" + "".join(f"  {mb(sum(c.values()))}" for _, c in cols)
+    print(f"{k:44s}" + "".join(f"  {mb(c[k])}" for _, c in cols) + f"      {mb(rest[k] - texture[k])}")
+print(f"{'all':44s}" + "".join(f"  {mb(sum(c.values()))}" for _, c in cols)
       + f"      {mb(sum(rest.values()) - sum(texture.values()))}")
 PY
