@@ -55,11 +55,7 @@ public sealed class StillWindowTests : IDisposable
         }
         var after = WaitFor(x, shot => Red(shot) < 0.01, "uncovered");
         Step("the uncovered part is drawn again", after != null);
-        var same = 0;
-        for (var y = CoverY + Inset; y < CoverY + CoverH - Inset; y++)
-            for (var xx = CoverX + Inset; xx < CoverX + CoverW - Inset; xx++)
-                if (after!.At(xx, y) == before.At(xx, y)) same++;
-        var share = same / (double)((CoverW - 2 * Inset) * (CoverH - 2 * Inset));
+        var share = Covered((xx, y) => after!.At(xx, y) == before.At(xx, y));
         Step($"it shows what it showed before ({share:P1} of its pixels the same)", share > 0.99);
 
         game.Signal(15);
@@ -121,13 +117,16 @@ public sealed class StillWindowTests : IDisposable
         new[] { 912, 940 }.All(xx => shot.At(xx, 167) is { R: > 200, G: < 140, B: < 130 });
 
     // The share of the covered part that is the covering window's red.
-    private static double Red(XwdPixels shot)
+    private static double Red(XwdPixels shot) => Covered((xx, y) => shot.At(xx, y) == (255, 0, 0));
+
+    // The share of the covered part's pixels for which the test holds.
+    private static double Covered(Func<int, int, bool> holds)
     {
-        var red = 0;
+        var n = 0;
         for (var y = CoverY + Inset; y < CoverY + CoverH - Inset; y++)
             for (var xx = CoverX + Inset; xx < CoverX + CoverW - Inset; xx++)
-                if (shot.At(xx, y) == (255, 0, 0)) red++;
-        return red / (double)((CoverW - 2 * Inset) * (CoverH - 2 * Inset));
+                if (holds(xx, y)) n++;
+        return n / (double)((CoverW - 2 * Inset) * (CoverH - 2 * Inset));
     }
 
     // A plain red window over part of the game's (no window manager: it goes where it is asked, on top).
