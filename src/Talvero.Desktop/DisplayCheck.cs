@@ -9,7 +9,7 @@ namespace Talvero.Desktop;
 /// made, the same things GLFW will need are looked at here: a display named, X11's library,
 /// the display answering with GLX, and an OpenGL library.
 /// </summary>
-public static unsafe class DisplayCheck
+public static unsafe partial class DisplayCheck
 {
     /// <summary>Why the window cannot be opened, as the message to print, or null when it can be tried.</summary>
     public static string? Problem(Func<string, string?> env)
@@ -20,41 +20,70 @@ public static unsafe class DisplayCheck
         if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland)) return NoDisplayNamed;
         // This build's window goes through X11 only; on Wayland that is XWayland's DISPLAY.
         if (string.IsNullOrEmpty(display)) return Message(env, "chỉ có WAYLAND_DISPLAY, không có DISPLAY", "only WAYLAND_DISPLAY is set, not DISPLAY", XWayland);
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        if (!NativeLibrary.TryLoad(X11, out _))
             return Message(env, "thiếu thư viện X11", "the X11 library is missing", X11Library);
 
-        var initThreads = (delegate* unmanaged<int>)NativeLibrary.GetExport(x11, "XInitThreads");
-        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-        var queryExtension = (delegate* unmanaged<nint, nint, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
         // First, as GLFW does it: Xlib wants it before any other call.
-        initThreads();
-        nint connection = open(0);
+        XInitThreads();
+        var connection = XOpenDisplay(display);
         if (connection == 0) return Message(env, "màn hình không trả lời", "the display does not answer", Xvfb);
+        string? problem;
         try
         {
-            // Asked of the X server itself: loading the OpenGL driver here would cost the
-            // start-up as much again as the window's own.
-            int opcode, eventBase, errorBase;
-            var glx = Marshal.StringToCoTaskMemUTF8("GLX");
-            try
-            {
-                if (queryExtension(connection, glx, &opcode, &eventBase, &errorBase) == 0)
-                    return Message(env, "màn hình không có OpenGL (GLX)", "the display offers no OpenGL (GLX)", OpenGlDrivers);
-            }
-            finally
-            {
-                Marshal.FreeCoTaskMem(glx);
-            }
-            if (!GlLibraries.Any(name => NativeLibrary.TryLoad(name, out _)))
-                return Message(env, "thiếu thư viện OpenGL", "no OpenGL library is installed", OpenGlDrivers);
-            return null;
+            problem = Asked(connection, env);
         }
-        finally
+        catch
         {
-            close(connection);
+            XCloseDisplay(connection);
+            throw;
         }
+        if (problem != null)
+        {
+            XCloseDisplay(connection);
+            return problem;
+        }
+        LetGo();
+        _held = connection;
+        return null;
     }
+
+    private static string? Asked(nint connection, Func<string, string?> env)
+    {
+        // Asked of the X server itself: loading the OpenGL driver here would cost the start-up
+        // as much again as the window's own.
+        int opcode, eventBase, errorBase;
+        if (XQueryExtension(connection, "GLX", &opcode, &eventBase, &errorBase) == 0)
+            return Message(env, "màn hình không có OpenGL (GLX)", "the display offers no OpenGL (GLX)", OpenGlDrivers);
+        if (!GlLibraries.Any(name => NativeLibrary.TryLoad(name, out _)))
+            return Message(env, "thiếu thư viện OpenGL", "no OpenGL library is installed", OpenGlDrivers);
+        return null;
+    }
+
+    // The check's connection, kept open until the window has its own: an X server with no
+    // other client (Xvfb, xvfb-run) starts itself over when its last client leaves, and the
+    // window's connection would wait for that.
+    private static nint _held;
+
+    /// <summary>Closes the connection the check kept open; called once the window's own is open.</summary>
+    public static void LetGo()
+    {
+        var held = Interlocked.Exchange(ref _held, 0);
+        if (held != 0) XCloseDisplay(held);
+    }
+
+    private const string X11 = "libX11.so.6";
+
+    [LibraryImport(X11)]
+    private static partial int XInitThreads();
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, int* opcode, int* eventBase, int* errorBase);
 
     // The names GLFW tries, in its order.
     private static readonly string[] GlLibraries = ["libGLX.so.0", "libGL.so.1", "libGL.so"];

@@ -36,6 +36,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
         if (quiet) SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(width, height, title);
+        DisplayCheck.LetGo();
         // Without a display, or without OpenGL on it, there is no window: any further call would crash.
         if (!IsWindowReady()) throw new NoWindowException();
         SetWindowMinSize(640, 360);
