@@ -76,7 +76,7 @@ public sealed unsafe partial class RaylibBackend
     {
         if (!WavInfo.TryRead(wav, out var info)) return null;
         var clip = new SoundClip(name, info.Seconds);
-        if (!_audio) return clip;
+        if (!AudioReady) return clip;
         var wave = LoadWaveFromMemory(".wav", wav);
         if (!IsWaveValid(wave)) return null;
         var sound = LoadSoundFromWave(wave);
@@ -91,7 +91,7 @@ public sealed unsafe partial class RaylibBackend
     public SoundClip? LoadMusic(string name, byte[] wav)
     {
         if (!WavInfo.TryRead(wav, out var info)) return null;
-        return new SoundClip(name, info.Seconds) { Data = _audio ? wav : null };
+        return new SoundClip(name, info.Seconds) { Data = AudioReady ? wav : null };
     }
 
     public FontAsset? LoadFont(string name, byte[] ttf, int[] codePoints) => _fonts.Load(name, ttf, codePoints);

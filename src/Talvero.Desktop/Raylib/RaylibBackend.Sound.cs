@@ -10,7 +10,7 @@ public sealed unsafe partial class RaylibBackend
 {
     public void PlaySound(SoundClip clip, float volume)
     {
-        if (!_audio || !_voices.TryGetValue(clip, out var voices)) return;
+        if (!AudioReady || !_voices.TryGetValue(clip, out var voices)) return;
         // A sound already playing gets an alias so that effects overlap instead of restarting.
         Sound? free = null;
         foreach (var v in voices)
@@ -34,7 +34,7 @@ public sealed unsafe partial class RaylibBackend
     public void PlayMusic(SoundClip clip, float volume)
     {
         StopMusic();
-        if (!_audio || clip.Data == null) return;
+        if (!AudioReady || clip.Data == null) return;
         // The stream reads from the bytes for as long as it plays, so they stay pinned.
         _musicBytes = GCHandle.Alloc(clip.Data, GCHandleType.Pinned);
         var ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };

@@ -24,7 +24,9 @@ public sealed unsafe partial class RaylibBackend : IBackend
     private readonly HashSet<LazyTexture> _textures = new();
     private readonly Dictionary<SoundClip, List<Sound>> _voices = new();
     private readonly RaylibFonts _fonts = new();
-    private readonly bool _audio;
+    // Opened beside the window: the sound system's start takes its own time, and the first
+    // frame need not wait for it.
+    private readonly Task<bool> _audioOpened;
     private Music? _music;
     private GCHandle _musicBytes;
     private string? _screenshotPath;
@@ -34,23 +36,30 @@ public sealed unsafe partial class RaylibBackend : IBackend
     public RaylibBackend(string title = "Talvero", int width = 1280, int height = 720, bool quiet = true)
     {
         if (quiet) SetTraceLogLevel(TraceLogLevel.Warning);
+        // Without a sound card the device is not ready; every sound call then stays silent.
+        _audioOpened = Task.Run(() =>
+        {
+            InitAudioDevice();
+            return (bool)IsAudioDeviceReady();
+        });
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(width, height, title);
         DisplayCheck.LetGo();
         // Without a display, or without OpenGL on it, there is no window: any further call would crash.
-        if (!IsWindowReady()) throw new NoWindowException();
+        if (!IsWindowReady())
+        {
+            if (AudioReady) CloseAudioDevice();
+            throw new NoWindowException();
+        }
         SetWindowMinSize(640, 360);
         // Escape is the game's return key, never a way out.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
         _windowLayer = Task.Run(WindowLayer.Find);
-
-        InitAudioDevice();
-        // Without a sound card the device is not ready; every sound call then stays silent.
-        _audio = IsAudioDeviceReady();
     }
 
-    public bool AudioReady => _audio;
+    /// <summary>Whether sound plays; waits for the device to have been opened.</summary>
+    public bool AudioReady => _audioOpened.GetAwaiter().GetResult();
 
     public Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
 
@@ -88,7 +97,7 @@ public sealed unsafe partial class RaylibBackend : IBackend
             if (t.Uploaded) FreeTextures(t);
         _textures.Clear();
         if (_frameW != 0) UnloadRenderTexture(_frame);
-        CloseAudioDevice();
+        if (AudioReady) CloseAudioDevice();
         CloseWindow();
     }
 }
