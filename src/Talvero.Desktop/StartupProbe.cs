@@ -26,7 +26,7 @@ internal sealed class StartupProbe(bool measure, bool menu, Func<bool> shown, Fu
     public bool Observe(Engine engine, GameLoop loop)
     {
         if (!measure) return false;
-        if (_marks.Count < 12) Mark($"frame {loop.FramesRun} done");
+        if (MarkCount < 12) Mark($"frame {loop.FramesRun} done");
         if (!_reported)
         {
             if (TLPageLoad.SceneMenu is null || engine.ActiveScene?.Name != TLPageLoad.SceneMenu || TLMainMenu.instance == null) return false;
@@ -68,7 +68,13 @@ internal sealed class StartupProbe(bool measure, bool menu, Func<bool> shown, Fu
         return false;
     }
 
-    private static readonly List<(string What, long At)> _marks = new();
+    // Arrays, not a list of tuples: that would be the first code compiled at run time, on the
+    // main thread before the window opens.
+    private const int MaxMarks = 32;
+    private static readonly string[] _markNames = new string[MaxMarks];
+    private static readonly long[] _markTimes = new long[MaxMarks];
+    private static int _markCount;
+    private static readonly object _marksLock = new();
 
     /// <summary>
     /// Notes when a step of the start-up was reached; printed with the start-up figures as
@@ -78,12 +84,25 @@ internal sealed class StartupProbe(bool measure, bool menu, Func<bool> shown, Fu
     public static void Mark(string what)
     {
         var at = Stopwatch.GetTimestamp();
-        lock (_marks) _marks.Add((what, at));
+        lock (_marksLock)
+        {
+            if (_markCount == MaxMarks) return;
+            _markNames[_markCount] = what;
+            _markTimes[_markCount++] = at;
+        }
+    }
+
+    private static int MarkCount
+    {
+        get
+        {
+            lock (_marksLock) return _markCount;
+        }
     }
 
     private static string Steps()
     {
-        lock (_marks) return string.Join(", ", _marks.Select(m => $"{m.What} {SecondsSinceStart(m.At):F3}"));
+        lock (_marksLock) return string.Join(", ", Enumerable.Range(0, _markCount).Select(i => $"{_markNames[i]} {SecondsSinceStart(_markTimes[i]):F3}"));
     }
 
     // The process's start on the Stopwatch's clock, asked of the system once, when first measured.
