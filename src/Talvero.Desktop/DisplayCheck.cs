@@ -11,7 +11,10 @@ namespace Talvero.Desktop;
 /// </summary>
 public static unsafe partial class DisplayCheck
 {
-    /// <summary>Why the window cannot be opened, as the message to print, or null when it can be tried.</summary>
+    /// <summary>
+    /// Why the window cannot be opened, as the message to print, or null when it can be tried;
+    /// then the check's connection stays open until <see cref="LetGo"/>.
+    /// </summary>
     public static string? Problem(Func<string, string?> env)
     {
         if (!OperatingSystem.IsLinux()) return null;
