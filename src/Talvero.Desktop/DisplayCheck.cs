@@ -30,16 +30,7 @@ public static unsafe partial class DisplayCheck
         XInitThreads();
         var connection = XOpenDisplay(display);
         if (connection == 0) return Message(env, "màn hình không trả lời", "the display does not answer", Xvfb);
-        string? problem;
-        try
-        {
-            problem = Asked(connection, env);
-        }
-        catch
-        {
-            XCloseDisplay(connection);
-            throw;
-        }
+        var problem = Asked(connection, env);
         if (problem != null)
         {
             XCloseDisplay(connection);

@@ -24,8 +24,8 @@ public sealed unsafe partial class RaylibBackend : IBackend
     private readonly HashSet<LazyTexture> _textures = new();
     private readonly Dictionary<SoundClip, List<Sound>> _voices = new();
     private readonly RaylibFonts _fonts = new();
-    // Opened beside the window: the sound system's start takes its own time, and the first
-    // frame need not wait for it.
+    // Opened beside the window: the sound system's start takes its own time, and the window
+    // need not wait for it.
     private readonly Task<bool> _audioOpened;
     private Music? _music;
     private GCHandle _musicBytes;
