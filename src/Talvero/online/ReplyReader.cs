@@ -31,8 +31,9 @@ public static class ReplyReader
         AllowTrailingCommas = false,
         ReadCommentHandling = JsonCommentHandling.Disallow,
         // The replies' readers are compiled with the game: built by reflection, the first reply
-        // emitted and compiled them in the frame that read it. Any other record still reads.
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(ReplyJson.Default, new DefaultJsonTypeInfoResolver()),
+        // emitted and compiled them in the frame that read it, and the native program has no
+        // reflection-built readers at all. A record not listed below reads as the wrong shape.
+        TypeInfoResolver = ReplyJson.Default,
     };
 
     private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 16 };
@@ -52,7 +53,7 @@ public static class ReplyReader
 
         try
         {
-            record = JsonSerializer.Deserialize<T>(body, Options);
+            record = JsonSerializer.Deserialize(body, (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)));
             return ReplyRead.Parsed;
         }
         catch (Exception)
