@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using KAD.TALVERO;
@@ -18,9 +19,12 @@ internal static class Prejit
     /// <summary>
     /// Starts compiling every method of the game's own assemblies that can be compiled ahead;
     /// the rules' search is run once after <paramref name="rulesReady"/> (the evaluator's start-up).
+    /// The native program has nothing left to compile, and starts nothing.
     /// </summary>
-    public static Thread Start(Task rulesReady)
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only where code is compiled at run time, which is never trimmed.")]
+    public static Thread? Start(Task rulesReady)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return null;
         var thread = new Thread(() => Run(rulesReady))
         {
             IsBackground = true,
@@ -31,6 +35,7 @@ internal static class Prejit
         return thread;
     }
 
+    [RequiresUnreferencedCode("Walks the game's own types by reflection.")]
     private static void Run(Task rulesReady)
     {
         // The main thread reaches the loading screen while the window opens; the generic code it
@@ -155,6 +160,7 @@ internal static class Prejit
         "KAD.TALVERO.TLSoundManager", "KAD.TALVERO.TLAds", "KAD.TALVERO.TLWeb", "KAD.TALVERO.TLMainMenu", "KAD.TALVERO.TLChip",
     ];
 
+    [RequiresUnreferencedCode("Lists every type of an assembly.")]
     private static Type[] TypesOf(Assembly assembly)
     {
         try
