@@ -15,10 +15,12 @@ internal sealed class GameProcess : WatchedProcess
 
     /// <param name="display">The X display, or null for none (DISPLAY unset).</param>
     /// <param name="wayland">WAYLAND_DISPLAY, or null to leave it unset.</param>
-    public static GameProcess Start(string dataFolder, string? display, string[]? args = null, string? wayland = null)
+    /// <param name="native">The published native program, or null for the build beside the tests.</param>
+    /// <param name="webService">The web service's address, or null for one that refuses at once.</param>
+    public static GameProcess Start(string dataFolder, string? display, string[]? args = null, string? wayland = null, string? native = null, string? webService = null)
     {
-        var psi = new ProcessStartInfo("dotnet");
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvero.Desktop.dll"));
+        var psi = new ProcessStartInfo(native ?? "dotnet");
+        if (native == null) psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Talvero.Desktop.dll"));
         foreach (var a in args ?? []) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
@@ -26,8 +28,8 @@ internal sealed class GameProcess : WatchedProcess
         if (wayland != null) psi.Environment["WAYLAND_DISPLAY"] = wayland;
         psi.Environment["TALVERO_DATA_DIR"] = dataFolder;
         psi.Environment["TALVERO_ADS"] = "off";
-        // A port nothing listens on: the start-up request fails at once.
-        psi.Environment["TALVERO_WS_API"] = "http://127.0.0.1:9/";
+        // By default a port nothing listens on: the start-up request fails at once.
+        psi.Environment["TALVERO_WS_API"] = webService ?? "http://127.0.0.1:9/";
         var home = QuietHome();
         psi.Environment["HOME"] = home;
         psi.Environment["DOTNET_CLI_HOME"] = home;
