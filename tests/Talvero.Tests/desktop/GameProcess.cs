@@ -43,6 +43,9 @@ internal sealed class GameProcess : WatchedProcess
     /// <summary>Waits until a line holds one of the texts.</summary>
     public bool WaitFor(params string[] texts) => WaitUntil(() => texts.Any(Has), 60_000);
 
+    /// <summary>Waits until <paramref name="seen"/> holds, or the program has ended without it.</summary>
+    public bool WaitFor(Func<bool> seen) => WaitUntil(seen, 60_000);
+
     /// <summary>Waits until the window is up: the sound device is tried once it is.</summary>
     public bool WaitForWindow() => WaitFor("desktop: audio device ready", "desktop: no audio device");
 

@@ -43,7 +43,7 @@ public sealed class NativeProgramTests : IDisposable
         // The pictures are asked for only once both replies have been read and the list's token
         // matched the one the first reply gave.
         var folder = Path.Combine(data, PromoteImageCache.FolderName);
-        Step(game, "the promoted games' pictures were fetched", Eventually(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Length == promoted));
+        Step(game, "the promoted games' pictures were fetched", game.WaitFor(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Length == promoted));
         Step(game, "the service was asked for the app's settings and the promoted list",
             service.Requests.Any(r => r.Path.EndsWith("/AppInfo", StringComparison.Ordinal)) && service.Requests.Any(r => r.Path.EndsWith("/PromoteList", StringComparison.Ordinal)));
 
@@ -57,14 +57,4 @@ public sealed class NativeProgramTests : IDisposable
     }
 
     private static void Step(GameProcess game, string step, bool done) => Assert.True(done, $"step '{step}' failed; the program said:\n{game.Output}");
-
-    private static bool Eventually(Func<bool> seen)
-    {
-        for (var i = 0; i < 600; i++)
-        {
-            if (seen()) return true;
-            Thread.Sleep(50);
-        }
-        return seen();
-    }
 }
