@@ -19,12 +19,10 @@ internal static class Prejit
     /// <summary>
     /// Starts compiling every method of the game's own assemblies that can be compiled ahead;
     /// the rules' search is run once after <paramref name="rulesReady"/> (the evaluator's start-up).
-    /// The native program has nothing left to compile, and starts nothing.
+    /// The native program has nothing to compile, but the first calls still build their data here.
     /// </summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only where code is compiled at run time, which is never trimmed.")]
-    public static Thread? Start(Task rulesReady)
+    public static Thread Start(Task rulesReady)
     {
-        if (!RuntimeFeature.IsDynamicCodeCompiled) return null;
         var thread = new Thread(() => Run(rulesReady))
         {
             IsBackground = true,
@@ -35,13 +33,20 @@ internal static class Prejit
         return thread;
     }
 
-    [RequiresUnreferencedCode("Walks the game's own types by reflection.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The walk runs only where code is compiled at run time, which is never trimmed.")]
     private static void Run(Task rulesReady)
     {
         // The main thread reaches the loading screen while the window opens; the generic code it
         // runs there is made first, before the rest of the game's methods.
         WarmUpStart();
         WarmUpReplies();
+        if (RuntimeFeature.IsDynamicCodeCompiled) CompileAll();
+        WarmUp(rulesReady);
+    }
+
+    [RequiresUnreferencedCode("Walks the game's own types by reflection.")]
+    private static void CompileAll()
+    {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var count = 0;
         // Ranked across the assemblies: what start-up runs first comes first, whichever holds it.
@@ -67,7 +72,6 @@ internal static class Prejit
             }
         }
         Log.Write($"desktop: {count} methods compiled ahead");
-        WarmUp(rulesReady);
     }
 
     /// <summary>

@@ -7,9 +7,11 @@ using Xunit.Abstractions;
 namespace Talvero.Tests.Desktop;
 
 /// <summary>
-/// The native program a publish makes (.ci/run publishes it and names it in TALVERO_NATIVE_GAME).
-/// It has no reflection-built readers and nothing compiled at run time, so what the build beside
-/// the tests does by reflection must work here without it: the web replies, the scene layouts, the saves.
+/// The native program a publish makes (.ci/run publishes it and names it in TALVERO_NATIVE_GAME),
+/// beside the build the tests run on the runtime. The native one has no reflection-built readers
+/// and compiles nothing while it runs, so what the other may do by reflection must work without
+/// it: the web replies, the scene layouts, the saves. The runtime's build must still compile the
+/// game's code ahead of its first calls: a publish setting leaking into it once switched that off.
 /// </summary>
 public sealed class NativeProgramTests : IDisposable
 {
@@ -20,14 +22,20 @@ public sealed class NativeProgramTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    [Fact]
-    public void TheNativeProgramReadsTheServicesRepliesReachesTheMenuAndSaves()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EachBuildReadsTheServicesRepliesReachesTheMenuAndSaves(bool isNative)
     {
-        var native = Environment.GetEnvironmentVariable("TALVERO_NATIVE_GAME");
-        if (string.IsNullOrEmpty(native) || !File.Exists(native))
+        string? native = null;
+        if (isNative)
         {
-            _out.WriteLine("SKIPPED: TALVERO_NATIVE_GAME names no published program, so the native program was not run.");
-            return;
+            native = Environment.GetEnvironmentVariable("TALVERO_NATIVE_GAME");
+            if (string.IsNullOrEmpty(native) || !File.Exists(native))
+            {
+                _out.WriteLine("SKIPPED: TALVERO_NATIVE_GAME names no published program, so the native program was not run.");
+                return;
+            }
         }
         using var x = PrivateDisplay.Start(_out);
         if (x == null) return;
@@ -52,6 +60,7 @@ public sealed class NativeProgramTests : IDisposable
         Assert.Equal(0, game.ExitCode);
         Step(game, "the menu showed", game.Has("startup: menu interactive"));
         Step(game, "nothing was thrown", !game.Has("Unhandled exception") && !game.Has("Exception:"));
+        Step(game, isNative ? "nothing was compiled at run time" : "the game's methods were compiled ahead of their first calls", game.Has("methods compiled ahead") != isNative);
         var store = FileKeyValueStore.Open(Path.Combine(data, DesktopState.StoreFileName));
         Assert.Equal(1, store.GetInt(IOManager.StoredName(DeviceFacts.PackageId, "KEY_TL_OPEN_APP_COUNT"), -1));
     }
