@@ -25,6 +25,8 @@ internal sealed class BundleManifestEntry
 
 // Made at build time: the reflection-based reader costs tens of milliseconds on its first use,
 // and every start-up reads five manifests before the splash can show its font.
+// The two options only shape what the asset tool writes.
+[JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
 [JsonSerializable(typeof(BundleManifest))]
 internal sealed partial class BundleManifestJson : JsonSerializerContext
 {

@@ -1,8 +1,6 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Talvero.Platform;
 
@@ -13,13 +11,6 @@ namespace Talvero.Platform;
 public sealed class BundleWriter
 {
     private static readonly DateTimeOffset EntryTime = new(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
-
-    private static readonly JsonSerializerOptions ManifestOptions = new()
-    {
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        TypeInfoResolver = BundleManifestJson.Default,
-    };
 
     private readonly List<(BundleManifestEntry Item, byte[] Bytes, bool IsScene)> _items = [];
     private readonly HashSet<string> _scenePaths = new(StringComparer.Ordinal);
@@ -78,7 +69,7 @@ public sealed class BundleWriter
             Scenes = _items.Where(i => i.IsScene).Select(i => Strip(i.Item)).ToList(),
             Assets = _items.Where(i => !i.IsScene).Select(i => i.Item).ToList(),
         };
-        var manifestBytes = JsonSerializer.SerializeToUtf8Bytes(manifest, (JsonTypeInfo<BundleManifest>)ManifestOptions.GetTypeInfo(typeof(BundleManifest)));
+        var manifestBytes = JsonSerializer.SerializeToUtf8Bytes(manifest, BundleManifestJson.Default.BundleManifest);
 
         using var output = new MemoryStream();
         using (var archive = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true))
