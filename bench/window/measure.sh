@@ -12,8 +12,8 @@
 # Each GAME_TREE is a checkout of the game (default: this one), built in Release and measured
 # in turn within each repeat, so two builds (before and after a change) compare in one run;
 # the floors come from this checkout. -d takes a free display number of your own (default: a
-# free one in 200-299). Needs Xvfb and python3. Prints each run's lines and a table of medians
-# and ratios per tree.
+# free one in 200-299). Needs Xvfb and python3, and clang for -a. Prints each run's lines and
+# a table of medians and ratios per tree.
 set -u
 here=$(cd "$(dirname "$0")/../.." && pwd)
 reps=3; out=""; disp=""; native=0
